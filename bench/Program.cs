@@ -1,0 +1,1 @@
+namespace VortexRun.Bench; static class Program { static int Main(string[] args) => 0; }

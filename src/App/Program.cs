@@ -1,0 +1,1 @@
+namespace VortexRun.App; static class Program { static int Main(string[] args) => 0; }

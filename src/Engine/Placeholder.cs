@@ -1,0 +1,1 @@
+namespace VortexRun.Engine; internal static class Placeholder { }
