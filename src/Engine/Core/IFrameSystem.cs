@@ -1,0 +1,7 @@
+namespace VortexRun.Engine;
+
+/// <summary>Stepped every frame after the behaviours' per-frame steps.</summary>
+public interface IFrameSystem
+{
+    void FrameUpdate();
+}

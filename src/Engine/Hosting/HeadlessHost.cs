@@ -1,0 +1,98 @@
+using VortexRun.Engine.Input;
+using VortexRun.Engine.Logging;
+using VortexRun.Engine.Maths;
+
+namespace VortexRun.Engine.Hosting;
+
+/// <summary>
+/// Runs the engine with no window and no audio device: a fixed frame time, scripted input, and as fast as
+/// the machine allows. Tests, the autoplay bot and <c>--headless</c> runs use it.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    private readonly bool ownsDataDirectory;
+    private readonly FileLogSink logSink;
+
+    private HeadlessHost(EngineRuntime runtime, ScriptedInput input, float frameTime, bool ownsDataDirectory, FileLogSink logSink)
+    {
+        Runtime = runtime;
+        Input = input;
+        FrameTime = frameTime;
+        this.ownsDataDirectory = ownsDataDirectory;
+        this.logSink = logSink;
+    }
+
+    /// <param name="dataDir">User data folder; a fresh temporary one (removed on dispose) when null.</param>
+    /// <param name="frameTime">Seconds each frame lasts.</param>
+    /// <param name="seed">Seed for the shared random generator.</param>
+    /// <param name="contentRoot">Content folder for scenes and templates, if any.</param>
+    /// <param name="strict">Rethrow exceptions from game code after the frame (tests) instead of only logging them.</param>
+    /// <param name="configure">Last set-up before the first frame (register scenes, systems...).</param>
+    public static HeadlessHost Start(string? dataDir = null, float frameTime = 1f / 60f, int seed = 1, string? contentRoot = null,
+        bool strict = true, Action<EngineRuntime>? configure = null)
+    {
+        bool owns = dataDir is null;
+        dataDir ??= Path.Combine(Path.GetTempPath(), "vortex-run-headless-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dataDir);
+        var sink = new FileLogSink(dataDir);
+        Log.AddSink(sink);
+        SharedRandom.Seed(seed);
+        var input = new ScriptedInput();
+        var runtime = new EngineRuntime(new EngineOptions
+        {
+            DataDirectory = dataDir,
+            ContentRoot = contentRoot,
+            InputSource = input,
+            ThreadedLoading = false,
+            RethrowBehaviourExceptions = strict,
+        });
+        var host = new HeadlessHost(runtime, input, frameTime, owns, sink);
+        configure?.Invoke(runtime);
+        return host;
+    }
+
+    public EngineRuntime Runtime { get; }
+    public ScriptedInput Input { get; }
+
+    /// <summary>The pointer (mouse or finger) scripted input.</summary>
+    public ScriptedInput Pointer => Input;
+    public Scenes Scenes => Runtime.Scenes;
+    public GameClock Clock => Runtime.Clock;
+    public string DataDirectory => Runtime.DataDirectory;
+    public float FrameTime { get; set; }
+
+    public void RunFrame() => Runtime.RunFrame(FrameTime);
+
+    public void RunFrames(int count)
+    {
+        for (int i = 0; i < count && !Runtime.QuitRequested; i++) Runtime.RunFrame(FrameTime);
+    }
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds; false if it did not within <paramref name="maxFrames"/>.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Runtime.RunFrame(FrameTime);
+        }
+        return condition();
+    }
+
+    /// <summary>Runs frames covering <paramref name="seconds"/> of unscaled time.</summary>
+    public void RunSeconds(float seconds) => RunFrames((int)MathF.Ceiling(seconds / FrameTime - 1e-4f));
+
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        Log.RemoveSink(logSink);
+        logSink.Flush();
+        logSink.Dispose();
+        if (ownsDataDirectory)
+        {
+            try { Directory.Delete(DataDirectory, recursive: true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+    }
+}
