@@ -1,1 +1,47 @@
-namespace VortexRun.App; static class Program { static int Main(string[] args) => 0; }
+using VortexRun.Engine.Logging;
+
+namespace VortexRun.App;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        LaunchOptions options;
+        try
+        {
+            options = CommandLine.Parse(args);
+        }
+        catch (CommandLineException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        string dataDir = DataFolder.Resolve(options.DataDirectory);
+        string contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
+        var console = new ConsoleLogSink();
+        Log.AddSink(console);
+        try
+        {
+            return options.Headless
+                ? HeadlessRun.Run(options, dataDir, contentRoot)
+                : WindowRun.Run(options, dataDir, contentRoot);
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"Vortex Run stopped: {e.Message}");
+            Log.Exception(e);
+            return 1;
+        }
+        finally
+        {
+            Log.RemoveSink(console);
+        }
+    }
+}

@@ -3,6 +3,7 @@ namespace VortexRun.Engine.Logging
 {
     public enum LogKind { Message, Warning, Error, Exception, Assert, Debug }
     public interface ILogSink { void Write(LogKind kind, string text); void Flush(); }
+    public sealed class ConsoleLogSink : ILogSink { public void Write(LogKind kind, string text) => Console.WriteLine(text); public void Flush() { } }
     public sealed class FileLogSink(string dataDirectory) : ILogSink, IDisposable
     {
         public string FilePath { get; } = Path.Combine(dataDirectory, "logs", "game.log");

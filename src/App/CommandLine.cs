@@ -1,0 +1,89 @@
+using System.Globalization;
+
+namespace VortexRun.App;
+
+/// <summary>Parses the executable's options; every mistake is reported by name.</summary>
+public static class CommandLine
+{
+    public const string Usage = """
+        Usage: VortexRun [options]
+          --headless              run without a window or sound (fixed 1/60 s frames)
+          --frames N              stop after N frames
+          --autoplay              a bot plays the levels
+          --levels K              with --autoplay: stop after K won levels
+          --screenshot FILE       write the last frame to FILE (PNG) and exit
+          --data-dir DIR          user data folder (saves, logs)
+          --level N               start at level N (1-based)
+          --seed N                seed for the shared random generator
+          --windowed WxH          window size in pixels (default 540x960)
+          --remote-config URL     where remote configuration is fetched from
+          --view TEMPLATE         show one content template on a turntable
+          --state NAME            with --view: animation state to show
+          --verbose               print debug log lines too
+          --help                  this text
+        """;
+
+    public static LaunchOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new LaunchOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            switch (arg)
+            {
+                case "--headless": o.Headless = true; break;
+                case "--autoplay": o.Autoplay = true; break;
+                case "--verbose": o.Verbose = true; break;
+                case "--help" or "-h": o.ShowHelp = true; break;
+                case "--frames": o.Frames = PositiveInt(arg, Value(args, ref i)); break;
+                case "--levels": o.Levels = PositiveInt(arg, Value(args, ref i)); break;
+                case "--level": o.Level = PositiveInt(arg, Value(args, ref i)); break;
+                case "--seed": o.Seed = Int(arg, Value(args, ref i)); o.SeedGiven = true; break;
+                case "--screenshot": o.ScreenshotFile = Value(args, ref i); break;
+                case "--data-dir": o.DataDirectory = Value(args, ref i); break;
+                case "--remote-config": o.RemoteConfigUrl = Url(arg, Value(args, ref i)); break;
+                case "--view": o.ViewTemplate = Value(args, ref i); break;
+                case "--state": o.ViewState = Value(args, ref i); break;
+                case "--windowed":
+                    (o.WindowWidth, o.WindowHeight) = Size(arg, Value(args, ref i));
+                    break;
+                default:
+                    throw new CommandLineException($"Unknown option '{arg}'. Try --help.");
+            }
+        }
+        if (o.Levels is not null && !o.Autoplay) throw new CommandLineException("--levels only makes sense with --autoplay.");
+        if (o.ViewState is not null && o.ViewTemplate is null) throw new CommandLineException("--state needs --view TEMPLATE.");
+        return o;
+    }
+
+    private static string Value(IReadOnlyList<string> args, ref int i)
+    {
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            throw new CommandLineException($"Option '{args[i]}' needs a value.");
+        return args[++i];
+    }
+
+    private static int Int(string option, string text) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v)
+            ? v
+            : throw new CommandLineException($"Option '{option}' expects a whole number, not '{text}'.");
+
+    private static int PositiveInt(string option, string text)
+    {
+        int v = Int(option, text);
+        return v > 0 ? v : throw new CommandLineException($"Option '{option}' expects a number above 0, not '{text}'.");
+    }
+
+    private static (int, int) Size(string option, string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2 && int.TryParse(parts[0], out int w) && int.TryParse(parts[1], out int h) && w >= 64 && h >= 64 && w <= 16384 && h <= 16384)
+            return (w, h);
+        throw new CommandLineException($"Option '{option}' expects a size like 540x960 (each side 64 to 16384), not '{text}'.");
+    }
+
+    private static string Url(string option, string text) =>
+        Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeFile)
+            ? text
+            : throw new CommandLineException($"Option '{option}' expects an http, https or file address, not '{text}'.");
+}

@@ -1,0 +1,22 @@
+namespace VortexRun.App;
+
+/// <summary>What the command line asked for.</summary>
+public sealed class LaunchOptions
+{
+    public bool Headless { get; set; }
+    public int? Frames { get; set; }
+    public bool Autoplay { get; set; }
+    public int? Levels { get; set; }
+    public string? ScreenshotFile { get; set; }
+    public string? DataDirectory { get; set; }
+    public int? Level { get; set; }
+    public int Seed { get; set; } = Environment.TickCount;
+    public bool SeedGiven { get; set; }
+    public int WindowWidth { get; set; } = 540;
+    public int WindowHeight { get; set; } = 960;
+    public string? RemoteConfigUrl { get; set; }
+    public string? ViewTemplate { get; set; }
+    public string? ViewState { get; set; }
+    public bool ShowHelp { get; set; }
+    public bool Verbose { get; set; }
+}
