@@ -1,0 +1,2 @@
+namespace VortexRun.Engine.Graphics; /// <summary>Marks the drawing assembly.</summary>
+public static class GraphicsAssembly { }
