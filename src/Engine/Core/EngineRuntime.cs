@@ -153,7 +153,12 @@ public sealed class EngineRuntime : IDisposable
         objects.Add(obj);
         AddToTagIndex(obj, obj.Tag);
         if (constructionDepth > 0) dormant.Add(obj);
-        else obj.IsLive = true;
+        else
+        {
+            // It has no behaviours yet, so becoming active here makes no calls.
+            obj.IsLive = true;
+            obj.LiveActive = obj.ActiveInHierarchy;
+        }
     }
 
     internal void OnTagChanged(SceneObject obj, string oldTag)
@@ -536,22 +541,7 @@ public sealed class EngineRuntime : IDisposable
     {
         try
         {
-            switch (call)
-            {
-                case LifecycleCall.Create: b.OnCreate(); break;
-                case LifecycleCall.Enable: b.OnEnable(); break;
-                case LifecycleCall.Start: b.OnStart(); break;
-                case LifecycleCall.Update: b.OnUpdate(); break;
-                case LifecycleCall.PhysicsStep: b.OnPhysicsStep(); break;
-                case LifecycleCall.LateUpdate: b.OnLateUpdate(); break;
-                case LifecycleCall.Disable: b.OnDisable(); break;
-                case LifecycleCall.Destroyed: b.OnDestroyed(); break;
-                case LifecycleCall.Pause: b.OnApplicationPause(true); break;
-                case LifecycleCall.Resume: b.OnApplicationPause(false); break;
-                case LifecycleCall.Focus: b.OnApplicationFocus(true); break;
-                case LifecycleCall.Unfocus: b.OnApplicationFocus(false); break;
-                case LifecycleCall.Quit: b.OnApplicationQuit(); break;
-            }
+            b.Dispatch(call);
         }
         catch (Exception e)
         {
@@ -573,10 +563,5 @@ public sealed class EngineRuntime : IDisposable
         foreach (var s in systems) s.Dispose();
         Preferences.Save();
         if (current == this) current = null;
-    }
-
-    private enum LifecycleCall
-    {
-        Create, Enable, Start, Update, PhysicsStep, LateUpdate, Disable, Destroyed, Pause, Resume, Focus, Unfocus, Quit,
     }
 }
