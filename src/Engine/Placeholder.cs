@@ -1,1 +1,0 @@
-namespace VortexRun.Engine; internal static class Placeholder { }
