@@ -42,3 +42,34 @@ namespace VortexRun.Engine.Maths
 {
     public static class SharedRandom { public static void Seed(int seed) { _ = seed; } }
 }
+// Content loader's temporary stand-ins for the maths module's colour and curve types (same names and members).
+namespace VortexRun.Engine
+{
+    public struct Color(float r, float g, float b, float a = 1f)
+    {
+        public float R = r, G = g, B = b, A = a;
+        public static bool TryFromHex(string? hex, out Color color)
+        {
+            color = default;
+            if (hex is null || (hex.Length != 7 && hex.Length != 9) || hex[0] != '#') return false;
+            if (!uint.TryParse(hex.AsSpan(1), System.Globalization.NumberStyles.AllowHexSpecifier, null, out uint v)) return false;
+            if (hex.Length == 7) v = (v << 8) | 0xFF;
+            color = new Color(((v >> 24) & 0xFF) / 255f, ((v >> 16) & 0xFF) / 255f, ((v >> 8) & 0xFF) / 255f, (v & 0xFF) / 255f);
+            return true;
+        }
+    }
+}
+namespace VortexRun.Engine.Maths
+{
+    public struct Keyframe(float time, float value, float inTangent, float outTangent)
+    {
+        public float Time = time, Value = value, InTangent = inTangent, OutTangent = outTangent;
+        public Keyframe(float time, float value) : this(time, value, 0f, 0f) { }
+    }
+    public sealed class Curve
+    {
+        public Curve() => Keys = new List<Keyframe>();
+        public Curve(params Keyframe[] keys) => Keys = new List<Keyframe>(keys);
+        public List<Keyframe> Keys { get; }
+    }
+}
