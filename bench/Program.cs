@@ -1,1 +1,26 @@
-namespace VortexRun.Bench; static class Program { static int Main(string[] args) => 0; }
+using BenchmarkDotNet.Running;
+
+namespace VortexRun.Bench;
+
+/// <summary>
+/// Frame-time harnesses by name (each prints its summary as the last line), or BenchmarkDotNet
+/// micro-benchmarks with "micro [BenchmarkDotNet options]".
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        string which = args.Length > 0 ? args[0] : "";
+        switch (which)
+        {
+            case "engine-frame":
+                return EngineFrameBench.Run();
+            case "micro":
+                BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args[1..]);
+                return 0;
+            default:
+                Console.Error.WriteLine("Usage: bench <engine-frame|micro> [options]");
+                return 2;
+        }
+    }
+}

@@ -1,4 +1,5 @@
 using VortexRun.Engine;
+using VortexRun.Game;
 
 namespace VortexRun.App;
 
@@ -7,7 +8,7 @@ public static class GameSetup
 {
     public static void Configure(EngineRuntime runtime)
     {
-        // The game's assembly registers its systems here once it exists.
-        _ = runtime;
+        // Assemblies load lazily: name the game's so content files can use its behaviours by type name.
+        runtime.Content?.RegisterAssembly(typeof(GameAssembly).Assembly);
     }
 }

@@ -25,8 +25,8 @@ public static class Program
 
         string dataDir = DataFolder.Resolve(options.DataDirectory);
         string contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
-        var console = new ConsoleLogSink();
-        Log.AddSink(console);
+        // The log prints to the console from the start; --verbose adds the debug lines.
+        Log.Verbose = options.Verbose;
         try
         {
             return options.Headless
@@ -41,7 +41,7 @@ public static class Program
         }
         finally
         {
-            Log.RemoveSink(console);
+            Log.Flush();
         }
     }
 }

@@ -55,17 +55,38 @@ public abstract class Behaviour
     protected GameClock Clock => Runtime.Clock;
 
     // ---- lifecycle hooks ----
-    protected internal virtual void OnCreate() { }
-    protected internal virtual void OnEnable() { }
-    protected internal virtual void OnStart() { }
-    protected internal virtual void OnUpdate() { }
-    protected internal virtual void OnPhysicsStep() { }
-    protected internal virtual void OnLateUpdate() { }
-    protected internal virtual void OnDisable() { }
-    protected internal virtual void OnDestroyed() { }
-    protected internal virtual void OnApplicationPause(bool paused) { }
-    protected internal virtual void OnApplicationFocus(bool focused) { }
-    protected internal virtual void OnApplicationQuit() { }
+    protected virtual void OnCreate() { }
+    protected virtual void OnEnable() { }
+    protected virtual void OnStart() { }
+    protected virtual void OnUpdate() { }
+    protected virtual void OnPhysicsStep() { }
+    protected virtual void OnLateUpdate() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroyed() { }
+    protected virtual void OnApplicationPause(bool paused) { }
+    protected virtual void OnApplicationFocus(bool focused) { }
+    protected virtual void OnApplicationQuit() { }
+
+    /// <summary>The runtime's single entry into the hooks above.</summary>
+    internal void Dispatch(LifecycleCall call)
+    {
+        switch (call)
+        {
+            case LifecycleCall.Create: OnCreate(); break;
+            case LifecycleCall.Enable: OnEnable(); break;
+            case LifecycleCall.Start: OnStart(); break;
+            case LifecycleCall.Update: OnUpdate(); break;
+            case LifecycleCall.PhysicsStep: OnPhysicsStep(); break;
+            case LifecycleCall.LateUpdate: OnLateUpdate(); break;
+            case LifecycleCall.Disable: OnDisable(); break;
+            case LifecycleCall.Destroyed: OnDestroyed(); break;
+            case LifecycleCall.Pause: OnApplicationPause(true); break;
+            case LifecycleCall.Resume: OnApplicationPause(false); break;
+            case LifecycleCall.Focus: OnApplicationFocus(true); break;
+            case LifecycleCall.Unfocus: OnApplicationFocus(false); break;
+            case LifecycleCall.Quit: OnApplicationQuit(); break;
+        }
+    }
 
     // ---- timed sequences ----
 

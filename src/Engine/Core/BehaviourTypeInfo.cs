@@ -21,9 +21,9 @@ internal sealed class BehaviourTypeInfo
             info = new BehaviourTypeInfo
             {
                 Order = type.GetCustomAttribute<ExecutionOrderAttribute>(inherit: true)?.Order ?? 0,
-                HasUpdate = Overrides(type, nameof(Behaviour.OnUpdate)),
-                HasPhysicsStep = Overrides(type, nameof(Behaviour.OnPhysicsStep)),
-                HasLateUpdate = Overrides(type, nameof(Behaviour.OnLateUpdate)),
+                HasUpdate = Overrides(type, "OnUpdate"),
+                HasPhysicsStep = Overrides(type, "OnPhysicsStep"),
+                HasLateUpdate = Overrides(type, "OnLateUpdate"),
             };
             Cache[type] = info;
             return info;

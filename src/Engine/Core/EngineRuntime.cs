@@ -1,3 +1,4 @@
+using VortexRun.Engine.Content;
 using VortexRun.Engine.Input;
 using VortexRun.Engine.Logging;
 using VortexRun.Engine.Storage;
@@ -55,6 +56,14 @@ public sealed class EngineRuntime : IDisposable
         Display = new DisplaySettings();
         Input = new InputState { Source = options.InputSource };
         Preferences = new PreferenceStore(DataDirectory);
+        if (options.ContentRoot is { } contentRoot)
+        {
+            Content = new ContentLibrary(contentRoot);
+            Scenes.Source = Content;
+            // A broken build list goes on screen like any other bad content; the runtime still starts.
+            try { Scenes.BuildList.AddRange(Content.ReadBuildList()); }
+            catch (ContentException e) { ReportError(e.Message); }
+        }
         current = this;
     }
 
@@ -73,6 +82,9 @@ public sealed class EngineRuntime : IDisposable
     public DisplaySettings Display { get; }
     public InputState Input { get; }
     public PreferenceStore Preferences { get; }
+
+    /// <summary>Scenes and templates from <see cref="EngineOptions.ContentRoot"/>; null when there is no content folder.</summary>
+    public ContentLibrary? Content { get; }
 
     /// <summary>True between the start and the end of <see cref="RunFrame"/>.</summary>
     public bool InFrame { get; private set; }
@@ -153,7 +165,12 @@ public sealed class EngineRuntime : IDisposable
         objects.Add(obj);
         AddToTagIndex(obj, obj.Tag);
         if (constructionDepth > 0) dormant.Add(obj);
-        else obj.IsLive = true;
+        else
+        {
+            // It has no behaviours yet, so becoming active here makes no calls.
+            obj.IsLive = true;
+            obj.LiveActive = obj.ActiveInHierarchy;
+        }
     }
 
     internal void OnTagChanged(SceneObject obj, string oldTag)
@@ -536,22 +553,7 @@ public sealed class EngineRuntime : IDisposable
     {
         try
         {
-            switch (call)
-            {
-                case LifecycleCall.Create: b.OnCreate(); break;
-                case LifecycleCall.Enable: b.OnEnable(); break;
-                case LifecycleCall.Start: b.OnStart(); break;
-                case LifecycleCall.Update: b.OnUpdate(); break;
-                case LifecycleCall.PhysicsStep: b.OnPhysicsStep(); break;
-                case LifecycleCall.LateUpdate: b.OnLateUpdate(); break;
-                case LifecycleCall.Disable: b.OnDisable(); break;
-                case LifecycleCall.Destroyed: b.OnDestroyed(); break;
-                case LifecycleCall.Pause: b.OnApplicationPause(true); break;
-                case LifecycleCall.Resume: b.OnApplicationPause(false); break;
-                case LifecycleCall.Focus: b.OnApplicationFocus(true); break;
-                case LifecycleCall.Unfocus: b.OnApplicationFocus(false); break;
-                case LifecycleCall.Quit: b.OnApplicationQuit(); break;
-            }
+            b.Dispatch(call);
         }
         catch (Exception e)
         {
@@ -573,10 +575,5 @@ public sealed class EngineRuntime : IDisposable
         foreach (var s in systems) s.Dispose();
         Preferences.Save();
         if (current == this) current = null;
-    }
-
-    private enum LifecycleCall
-    {
-        Create, Enable, Start, Update, PhysicsStep, LateUpdate, Disable, Destroyed, Pause, Resume, Focus, Unfocus, Quit,
     }
 }
