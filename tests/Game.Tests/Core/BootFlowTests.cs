@@ -1,6 +1,6 @@
 using VortexRun.Engine;
-using VortexRun.Engine.Storage;
 using VortexRun.Game.Core;
+using VortexRun.Game.Platform;
 using VortexRun.Game.Services;
 using VortexRun.Game.Tests.Support;
 
@@ -32,6 +32,34 @@ public sealed class BootFlowTests
         Assert.True(SorrelPush.Instance.Exists());
         Assert.Equal("20", rig.Vars.IS_cooldown);
         Assert.Null(SceneObject.Find("Loader"));
+    }
+
+    [Fact]
+    public void The_shipped_boot_scene_applies_the_shipped_remote_values()
+    {
+        using var log = new LogCapture();
+        using var host = VortexRun.Engine.Hosting.HeadlessHost.Start(contentRoot: Path.Combine(AppContext.BaseDirectory, "content"),
+            configure: rt =>
+            {
+                rt.Content!.RegisterAssembly(typeof(GameAssembly).Assembly);
+                PlatformServices.Install(rt, ServicesRig.TestSettings());
+            });
+        var services = PlatformServices.Of(host.Runtime);
+        services.Clipboard = new VortexRun.Game.Platform.InProcessClipboard();
+        var raised = new List<bool>();
+        Sorrel_RC.InitCompleted.AddListener(raised.Add);
+
+        host.Scenes.Load("Boot");
+        for (int i = 0; i < 600 && raised.Count == 0; i++)
+        {
+            host.RunFrame();
+            services.WaitForOutsideWork(TimeSpan.FromSeconds(host.FrameTime));
+        }
+
+        Assert.Empty(host.Runtime.Errors);
+        Assert.Equal(new[] { true }, raised);
+        Assert.True(log.Has("user_cohort : desktop"));
+        Assert.EndsWith(Path.Combine("content", "remote", "Sorrel_RC_Vars.json"), SP_SorrelObject.instance!.rc_config!.AssetPath);
     }
 
     [Fact]

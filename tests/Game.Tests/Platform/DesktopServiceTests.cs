@@ -114,10 +114,12 @@ public sealed class DesktopServiceTests
         int? ranOn = null;
         var work = Task.Run(() => Thread.Sleep(20));
         work.ContinueOnMainThread(_ => ranOn = Environment.CurrentManagedThreadId);
-        Assert.True(SpinWait.SpinUntil(() => work.IsCompleted, 5000));
+        Assert.True(services.WaitForOutsideWork(TimeSpan.FromSeconds(10)));
+        Assert.True(work.IsCompleted);
         Assert.Null(ranOn);
         host.RunFrame();
         Assert.Equal(mainThread, ranOn);
         Assert.Equal(0, services.MainThread.PendingCount);
+        Assert.False(services.WaitForOutsideWork(TimeSpan.FromSeconds(10)));
     }
 }

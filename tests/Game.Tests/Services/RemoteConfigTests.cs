@@ -1,5 +1,4 @@
 using System.Text.Json;
-using VortexRun.Engine.Storage;
 using VortexRun.Game.Platform;
 using VortexRun.Game.Services;
 using VortexRun.Game.Tests.Support;

@@ -89,7 +89,7 @@ public sealed class ServicesRig : IDisposable
         {
             if (condition()) return true;
             Host.RunFrame();
-            Thread.Sleep(1);
+            Services.WaitForOutsideWork(TimeSpan.FromSeconds(Host.FrameTime));
         }
         return condition();
     }

@@ -9,8 +9,38 @@ public sealed class MainThreadQueue
 {
     private readonly List<Entry> pending = new();
     private readonly List<Entry> due = new();
+    private readonly List<Task> watched = new();
+    private static readonly Predicate<Task> IsDone = t => t.IsCompleted;
 
     public int PendingCount => pending.Count;
+
+    /// <summary>
+    /// Counts a task that game code polls itself (a timed sequence waiting for a request) as outside work, so
+    /// <see cref="WaitForAny"/> knows about it.
+    /// </summary>
+    public void Watch(Task task)
+    {
+        if (!task.IsCompleted) watched.Add(task);
+    }
+
+    /// <summary>
+    /// Blocks until one of the tasks queued or watched finishes, or <paramref name="limit"/> passes; returns at
+    /// once when there are none. For hosts that run frames faster than real time.
+    /// </summary>
+    /// <returns>True when a task finished.</returns>
+    public bool WaitForAny(TimeSpan limit)
+    {
+        if (watched.Count > 0) watched.RemoveAll(IsDone);
+        if (pending.Count == 0 && watched.Count == 0) return false;
+        var open = new List<Task>(pending.Count + watched.Count);
+        foreach (var entry in pending)
+        {
+            if (entry.Task.IsCompleted) return true;
+            open.Add(entry.Task);
+        }
+        open.AddRange(watched);
+        return open.Count > 0 && Task.WaitAny(open.ToArray(), limit) >= 0;
+    }
 
     /// <summary>Calls <paramref name="continuation"/> on the main thread, in the first frame step after <paramref name="task"/> ends.</summary>
     public void Then(Task task, Action<Task> continuation) => pending.Add(new Entry(task, continuation));

@@ -93,6 +93,14 @@ public sealed class PlatformServices : IRuntimeSystem, IFrameSystem
         return Path.GetFullPath(Path.Combine(root, relativePath));
     }
 
+    /// <summary>
+    /// Lets outside work (fetches, probes, token requests) catch up: blocks until some of it finishes or
+    /// <paramref name="limit"/> passes, and returns at once when nothing is outstanding. The headless host runs
+    /// frames far faster than real time; calling this between its frames with the frame time as the limit keeps
+    /// game time roughly in step with the outside world only while the game is waiting for it.
+    /// </summary>
+    public bool WaitForOutsideWork(TimeSpan limit) => MainThread.WaitForAny(limit);
+
     public void FrameUpdate()
     {
         MainThread.RunFinished();

@@ -118,6 +118,7 @@ public sealed class SP_SorrelObject : Behaviour
     private IEnumerator ConnectionCheck()
     {
         var probe = Services.ConnectionProbe.ProbeAsync();
+        Services.MainThread.Watch(probe);
         while (!probe.IsCompleted) yield return null;
         if (probe.Status == TaskStatus.RanToCompletion && probe.Result) Close_Force_Internet();
         else Open_Force_Internet();

@@ -62,6 +62,7 @@ public sealed class SorrelPush : Behaviour
         }
         Log.Message("Start GetTokenAsync");
         var request = Services.Push.GetTokenAsync();
+        Services.MainThread.Watch(request);
         Log.Message("Start task");
         while (!request.IsCompleted) yield return Wait.EndOfFrame;
         if (request.Status == TaskStatus.RanToCompletion)

@@ -2,7 +2,6 @@ using System.Reflection;
 using System.Text.Json;
 using VortexRun.Engine;
 using VortexRun.Engine.Logging;
-using VortexRun.Engine.Storage;
 
 namespace VortexRun.Game.Services;
 
