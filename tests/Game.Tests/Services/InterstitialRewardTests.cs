@@ -117,6 +117,21 @@ public sealed class InterstitialRewardTests
         Assert.True(rig.Log.Has("failed to show rewarded"));
     }
 
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void Left_shift_and_I_start_the_reward_sequence(bool shift, bool starts)
+    {
+        var scene = new Scene();
+        using var rig = Start(scene);
+        var keys = rig.Host.Input;
+        if (shift) keys.PressKey(VortexRun.Engine.Input.Key.LeftShift);
+        keys.NextFrame();
+        keys.PressKey(VortexRun.Engine.Input.Key.I);
+        rig.Host.RunFrames(3);
+        Assert.Equal(starts, scene.Panels.loadingAdPanel!.ActiveSelf);
+    }
+
     [Fact]
     public void A_landscape_or_square_screen_uses_the_horizontal_layout()
     {

@@ -1,5 +1,6 @@
 using System.Collections;
 using VortexRun.Engine;
+using VortexRun.Engine.Input;
 using VortexRun.Engine.Logging;
 using VortexRun.Game.Platform;
 
@@ -63,6 +64,13 @@ public sealed class InterstitialReward : Behaviour
             ads.InterstitialLoadFailed.RemoveListener(OnInterstitialLoadFailed);
         }
         if (Instance == this) Instance = null;
+    }
+
+    // Test shortcut: left Shift + I.
+    protected override void OnUpdate()
+    {
+        var input = Runtime.Input;
+        if (input.GetKey(Key.LeftShift) && input.GetKeyDown(Key.I)) ShowInterstitialReward();
     }
 
     /// <summary>Starts the reward sequence: notice, interstitial, and the panel afterwards.</summary>
