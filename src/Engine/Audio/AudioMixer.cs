@@ -151,10 +151,10 @@ public sealed class AudioMixer : IRuntimeSystem, IFrameSystem
 
     private static void Sync(ref Voice voice, AudioSource owner)
     {
-        voice.Volume = owner.Mute ? 0f : Math.Clamp(owner.Volume, 0f, 1f) * voice.Gain;
-        voice.Pitch = owner.Pitch;
-        voice.Loop = !voice.OneShot && owner.Loop;
-        voice.IgnoreListenerPause = owner.IgnoreListenerPause;
+        voice.Volume = owner.mute ? 0f : Math.Clamp(owner.volume, 0f, 1f) * voice.Gain;
+        voice.Pitch = owner.pitch;
+        voice.Loop = !voice.OneShot && owner.loop;
+        voice.IgnoreListenerPause = owner.ignoreListenerPause;
     }
 
     internal int Start(AudioSource owner, AudioClip clip, float gain, bool oneShot, out int generation)

@@ -7,15 +7,15 @@ namespace VortexRun.Engine.Audio;
 /// </summary>
 public sealed class AudioSource : Behaviour
 {
-    public AudioClip? Clip;
-    public float Volume = 1f;
-    public float Pitch = 1f;
-    public bool Loop;
-    public bool PlayOnAwake = true;
-    public bool Mute;
+    public AudioClip? clip;
+    public float volume = 1f;
+    public float pitch = 1f;
+    public bool loop;
+    public bool playOnAwake = true;
+    public bool mute;
 
     /// <summary>Keep playing while the listener is paused (pause-menu music and clicks).</summary>
-    public bool IgnoreListenerPause;
+    public bool ignoreListenerPause;
 
     private AudioMixer? mixer;
     private int slot = -1;
@@ -40,8 +40,8 @@ public sealed class AudioSource : Behaviour
     {
         if (slot >= 0) Mixer.Stop(slot, generation);
         slot = -1;
-        if (Clip is null) return;
-        slot = Mixer.Start(this, Clip, 1f, oneShot: false, out generation);
+        if (clip is null) return;
+        slot = Mixer.Start(this, clip, 1f, oneShot: false, out generation);
     }
 
     /// <summary>Plays <paramref name="clip"/> once over whatever else this source is playing.</summary>
@@ -65,7 +65,7 @@ public sealed class AudioSource : Behaviour
 
     protected override void OnEnable()
     {
-        if (PlayOnAwake && Clip is not null) Play();
+        if (playOnAwake && clip is not null) Play();
     }
 
     protected override void OnDisable() => Stop();

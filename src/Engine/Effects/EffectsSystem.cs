@@ -53,20 +53,20 @@ public sealed class EffectsSystem : IRuntimeSystem, ILateFrameSystem
         for (int i = 0; i < systems.Count; i++)
         {
             var ps = systems[i];
-            if (ps.Step(ps.UseUnscaledTime ? unscaled : scaled, gravity) && ps.StopAction != ParticleStopAction.None)
+            if (ps.Step(ps.useUnscaledTime ? unscaled : scaled, gravity) && ps.stopAction != ParticleStopAction.None)
                 finished.Add(ps);
         }
         for (int i = 0; i < trails.Count; i++)
         {
             var trail = trails[i];
-            trail.Step(trail.UseUnscaledTime ? unscaled : scaled);
+            trail.Step(trail.useUnscaledTime ? unscaled : scaled);
         }
         // Disabling or destroying unregisters systems, so it waits until the loop is done.
         for (int i = 0; i < finished.Count; i++)
         {
             var ps = finished[i];
             if (!ps.Exists()) continue;
-            if (ps.StopAction == ParticleStopAction.Destroy) SceneObject.Destroy(ps.SceneObject);
+            if (ps.stopAction == ParticleStopAction.Destroy) SceneObject.Destroy(ps.SceneObject);
             else ps.SceneObject.SetActive(false);
         }
         finished.Clear();

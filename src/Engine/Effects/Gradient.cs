@@ -7,14 +7,14 @@ namespace VortexRun.Engine.Effects;
 [Serializable]
 public sealed class Gradient
 {
-    public List<GradientKey> Keys = new();
+    public List<GradientKey> keys = new();
 
     public Gradient() { }
 
-    public Gradient(params GradientKey[] keys)
+    public Gradient(params GradientKey[] points)
     {
-        Keys.AddRange(keys);
-        Keys.Sort(static (a, b) => a.Time.CompareTo(b.Time));
+        keys.AddRange(points);
+        keys.Sort(static (a, b) => a.Time.CompareTo(b.Time));
     }
 
     /// <summary>From one colour at the start to another at the end.</summary>
@@ -25,19 +25,19 @@ public sealed class Gradient
 
     public Color Evaluate(float t)
     {
-        var keys = Keys;
-        int count = keys.Count;
+        var list = keys;
+        int count = list.Count;
         if (count == 0) return Color.White;
-        if (t <= keys[0].Time) return keys[0].Color;
-        if (t >= keys[count - 1].Time) return keys[count - 1].Color;
+        if (t <= list[0].Time) return list[0].Color;
+        if (t >= list[count - 1].Time) return list[count - 1].Color;
         for (int i = 1; i < count; i++)
         {
-            var right = keys[i];
+            var right = list[i];
             if (t > right.Time) continue;
-            var left = keys[i - 1];
+            var left = list[i - 1];
             float span = right.Time - left.Time;
             return span <= 0f ? right.Color : Color.LerpUnclamped(left.Color, right.Color, (t - left.Time) / span);
         }
-        return keys[count - 1].Color;
+        return list[count - 1].Color;
     }
 }

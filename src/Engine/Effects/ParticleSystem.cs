@@ -13,76 +13,76 @@ namespace VortexRun.Engine.Effects;
 public sealed class ParticleSystem : Behaviour
 {
     // ---- main ----
-    public float Duration = 5f;
-    public bool Looping = true;
-    public bool PlayOnAwake = true;
-    public float StartDelay;
-    public FloatRange StartLifetime = 5f;
-    public FloatRange StartSpeed = 5f;
-    public FloatRange StartSize = 1f;
-    public ColorRange StartColor = Color.White;
+    public float duration = 5f;
+    public bool looping = true;
+    public bool playOnAwake = true;
+    public float startDelay;
+    public FloatRange startLifetime = 5f;
+    public FloatRange startSpeed = 5f;
+    public FloatRange startSize = 1f;
+    public ColorRange startColor = Color.White;
 
     /// <summary>Degrees.</summary>
-    public FloatRange StartRotation = 0f;
+    public FloatRange startRotation = 0f;
 
     /// <summary>Degrees per second.</summary>
-    public FloatRange AngularVelocity = 0f;
+    public FloatRange angularVelocity = 0f;
 
     /// <summary>Multiplies the effects gravity (<see cref="EffectsSystem.Gravity"/>).</summary>
-    public float GravityModifier;
+    public float gravityModifier;
 
     /// <summary>Fraction of its speed a particle loses per second.</summary>
-    public float Drag;
+    public float drag;
 
-    public SimulationSpace SimulationSpace = SimulationSpace.Local;
-    public int MaxParticles = 1000;
+    public SimulationSpace simulationSpace = SimulationSpace.Local;
+    public int maxParticles = 1000;
 
     /// <summary>Keep running while the game's time scale is 0 (interface effects).</summary>
-    public bool UseUnscaledTime;
+    public bool useUnscaledTime;
 
     /// <summary>0 picks a seed per system; any other value makes every play identical.</summary>
-    public uint RandomSeed;
+    public uint randomSeed;
 
-    public ParticleStopAction StopAction = ParticleStopAction.None;
+    public ParticleStopAction stopAction = ParticleStopAction.None;
 
     // ---- emission ----
 
     /// <summary>Particles per second while emitting.</summary>
-    public float EmissionRate = 10f;
+    public float emissionRate = 10f;
 
     /// <summary>Particles per world unit the emitter moves while emitting.</summary>
-    public float EmissionPerDistance;
+    public float emissionPerDistance;
 
-    public List<ParticleBurst> Bursts = new();
+    public List<ParticleBurst> bursts = new();
 
     // ---- shape ----
-    public ParticleShape Shape = ParticleShape.Cone;
-    public float ShapeRadius = 1f;
+    public ParticleShape shape = ParticleShape.Cone;
+    public float shapeRadius = 1f;
 
     /// <summary>Degrees from the cone's axis at its rim.</summary>
-    public float ConeAngle = 25f;
+    public float coneAngle = 25f;
 
-    public Vector3 BoxSize = Vector3.One;
+    public Vector3 boxSize = Vector3.One;
 
     /// <summary>Start on the surface (sphere, cone rim) instead of anywhere inside.</summary>
-    public bool EmitFromShell;
+    public bool emitFromShell;
 
     // ---- over each particle's life (0 at birth, 1 at death) ----
 
     /// <summary>Multiplies the start size; null leaves it.</summary>
-    public Curve? SizeOverLifetime;
+    public Curve? sizeOverLifetime;
 
     /// <summary>Multiplies the start colour; null leaves it.</summary>
-    public Gradient? ColorOverLifetime;
+    public Gradient? colorOverLifetime;
 
     /// <summary>Multiplies the speed; null leaves it.</summary>
-    public Curve? SpeedOverLifetime;
+    public Curve? speedOverLifetime;
 
     // ---- look ----
-    public ParticleRenderMode RenderMode = ParticleRenderMode.SoftCircle;
+    public ParticleRenderMode renderMode = ParticleRenderMode.SoftCircle;
 
     /// <summary>Adds light instead of covering what is behind (glows, sparks).</summary>
-    public bool Additive;
+    public bool additive;
 
     private Particle[] particles = Array.Empty<Particle>();
     private int count;
@@ -116,7 +116,7 @@ public sealed class ParticleSystem : Behaviour
     public ReadOnlySpan<Particle> Particles => new(particles, 0, count);
 
     /// <summary>Turns particle positions into world positions.</summary>
-    public Matrix4x4 SimulationToWorld => SimulationSpace == SimulationSpace.World ? Matrix4x4.Identity : Transform.LocalToWorldMatrix;
+    public Matrix4x4 SimulationToWorld => simulationSpace == SimulationSpace.World ? Matrix4x4.Identity : Transform.LocalToWorldMatrix;
 
     /// <summary>Starts a new cycle (or resumes a paused one). Does nothing to a system already playing.</summary>
     public void Play(bool withChildren = true)
@@ -150,7 +150,7 @@ public sealed class ParticleSystem : Behaviour
     public void Emit(int particleCount)
     {
         EnsureSeeded();
-        for (int i = 0; i < particleCount && count < MaxParticles; i++) Spawn();
+        for (int i = 0; i < particleCount && count < maxParticles; i++) Spawn();
     }
 
     private void PlaySelf()
@@ -161,12 +161,12 @@ public sealed class ParticleSystem : Behaviour
             return;
         }
         if (playing) return;
-        if (RandomSeed != 0) { random = new EffectRandom(RandomSeed); seeded = true; }
+        if (randomSeed != 0) { random = new EffectRandom(randomSeed); seeded = true; }
         EnsureSeeded();
         playing = true;
         emitting = true;
         time = 0f;
-        delayLeft = StartDelay;
+        delayLeft = startDelay;
         distanceCarry = 0f;
         hasLastEmitterPosition = false;
         EnsureCapacity(EstimateCapacity());
@@ -203,18 +203,18 @@ public sealed class ParticleSystem : Behaviour
             dt = -delayLeft;
             delayLeft = 0f;
         }
-        float duration = MathF.Max(Duration, 0.001f);
+        float cycle = MathF.Max(duration, 0.001f);
         EmitByDistance();
         // A long frame may cross the end of a cycle, more than once for short looping cycles.
         for (int guard = 0; guard < 64 && dt > 0f; guard++)
         {
             float start = time;
-            float end = MathF.Min(start + dt, duration);
-            EmitWindow(start, end, end >= duration);
+            float end = MathF.Min(start + dt, cycle);
+            EmitWindow(start, end, end >= cycle);
             dt -= end - start;
             time = end;
-            if (end < duration) break;
-            if (!Looping)
+            if (end < cycle) break;
+            if (!looping)
             {
                 emitting = false;
                 break;
@@ -225,10 +225,10 @@ public sealed class ParticleSystem : Behaviour
 
     private void EmitWindow(float start, float end, bool reachesEnd)
     {
-        var bursts = Bursts;
-        for (int b = 0; b < bursts.Count; b++)
+        var list = bursts;
+        for (int b = 0; b < list.Count; b++)
         {
-            var burst = bursts[b];
+            var burst = list[b];
             int cycles = Math.Max(1, burst.Cycles);
             for (int c = 0; c < cycles; c++)
             {
@@ -238,10 +238,10 @@ public sealed class ParticleSystem : Behaviour
                     Emit(random.Range(Math.Min(burst.MinCount, burst.MaxCount), Math.Max(burst.MinCount, burst.MaxCount)));
             }
         }
-        if (EmissionRate > 0f)
+        if (emissionRate > 0f)
         {
             // Counting from the cycle's start keeps the total exact however the frames fall.
-            int due = (int)MathF.Floor(EmissionRate * end + 1e-4f) - (int)MathF.Floor(EmissionRate * start + 1e-4f);
+            int due = (int)MathF.Floor(emissionRate * end + 1e-4f) - (int)MathF.Floor(emissionRate * start + 1e-4f);
             Emit(due);
         }
     }
@@ -249,9 +249,9 @@ public sealed class ParticleSystem : Behaviour
     private void EmitByDistance()
     {
         Vector3 position = Transform.Position;
-        if (EmissionPerDistance > 0f && hasLastEmitterPosition)
+        if (emissionPerDistance > 0f && hasLastEmitterPosition)
         {
-            distanceCarry += Vector3.Distance(position, lastEmitterPosition) * EmissionPerDistance;
+            distanceCarry += Vector3.Distance(position, lastEmitterPosition) * emissionPerDistance;
             int n = (int)distanceCarry;
             distanceCarry -= n;
             Emit(n);
@@ -263,12 +263,12 @@ public sealed class ParticleSystem : Behaviour
     private void Simulate(float dt, Vector3 gravity)
     {
         if (count == 0) return;
-        Vector3 g = gravity * GravityModifier;
-        if (SimulationSpace == SimulationSpace.Local && g != Vector3.Zero) g = Transform.InverseTransformDirection(g);
-        float keep = Drag > 0f ? MathF.Max(0f, 1f - Drag * dt) : 1f;
-        var sizeCurve = SizeOverLifetime;
-        var speedCurve = SpeedOverLifetime;
-        var colours = ColorOverLifetime;
+        Vector3 g = gravity * gravityModifier;
+        if (simulationSpace == SimulationSpace.Local && g != Vector3.Zero) g = Transform.InverseTransformDirection(g);
+        float keep = drag > 0f ? MathF.Max(0f, 1f - drag * dt) : 1f;
+        var sizeCurve = sizeOverLifetime;
+        var speedCurve = speedOverLifetime;
+        var colours = colorOverLifetime;
         for (int i = 0; i < count; i++)
         {
             ref Particle p = ref particles[i];
@@ -293,9 +293,9 @@ public sealed class ParticleSystem : Behaviour
     {
         if (count == particles.Length) EnsureCapacity(Math.Max(16, particles.Length * 2));
         SampleShape(out Vector3 localPosition, out Vector3 direction);
-        float speed = StartSpeed.Lerp(random.Value());
+        float speed = startSpeed.Lerp(random.Value());
         ref Particle p = ref particles[count++];
-        if (SimulationSpace == SimulationSpace.World)
+        if (simulationSpace == SimulationSpace.World)
         {
             p.Position = Transform.TransformPoint(localPosition);
             p.Velocity = Transform.TransformDirection(direction) * speed;
@@ -306,45 +306,45 @@ public sealed class ParticleSystem : Behaviour
             p.Velocity = direction * speed;
         }
         p.Age = 0f;
-        p.Lifetime = MathF.Max(0.001f, StartLifetime.Lerp(random.Value()));
-        p.StartSize = StartSize.Lerp(random.Value());
-        p.StartColor = StartColor.Lerp(random.Value());
-        p.Size = SizeOverLifetime is null ? p.StartSize : p.StartSize * SizeOverLifetime.Evaluate(0f);
-        p.Color = ColorOverLifetime is null ? p.StartColor : p.StartColor * ColorOverLifetime.Evaluate(0f);
-        p.Rotation = StartRotation.Lerp(random.Value());
-        p.AngularVelocity = AngularVelocity.Lerp(random.Value());
+        p.Lifetime = MathF.Max(0.001f, startLifetime.Lerp(random.Value()));
+        p.StartSize = startSize.Lerp(random.Value());
+        p.StartColor = startColor.Lerp(random.Value());
+        p.Size = sizeOverLifetime is null ? p.StartSize : p.StartSize * sizeOverLifetime.Evaluate(0f);
+        p.Color = colorOverLifetime is null ? p.StartColor : p.StartColor * colorOverLifetime.Evaluate(0f);
+        p.Rotation = startRotation.Lerp(random.Value());
+        p.AngularVelocity = angularVelocity.Lerp(random.Value());
         p.Seed = random.NextUInt();
     }
 
     private void SampleShape(out Vector3 position, out Vector3 direction)
     {
-        switch (Shape)
+        switch (shape)
         {
             case ParticleShape.Sphere:
             case ParticleShape.Hemisphere:
             {
                 direction = RandomDirection();
-                if (Shape == ParticleShape.Hemisphere) direction.Y = MathF.Abs(direction.Y);
-                float r = EmitFromShell ? ShapeRadius : ShapeRadius * MathF.Cbrt(random.Value());
+                if (shape == ParticleShape.Hemisphere) direction.Y = MathF.Abs(direction.Y);
+                float r = emitFromShell ? shapeRadius : shapeRadius * MathF.Cbrt(random.Value());
                 position = direction * r;
                 return;
             }
             case ParticleShape.Cone:
             {
                 float angle = random.Value() * MathF.Tau;
-                float along = EmitFromShell ? 1f : MathF.Sqrt(random.Value());
-                float r = ShapeRadius * along;
+                float along = emitFromShell ? 1f : MathF.Sqrt(random.Value());
+                float r = shapeRadius * along;
                 float c = MathF.Cos(angle), s = MathF.Sin(angle);
                 position = new Vector3(r * c, r * s, 0f);
                 // Particles further out lean further out, like a real nozzle's spray.
-                float spread = Math.Clamp(ConeAngle, 0f, 90f) * (MathF.PI / 180f);
-                float tilt = ShapeRadius > 0f ? spread * along : MathF.Acos(1f - (1f - MathF.Cos(spread)) * random.Value());
+                float spread = Math.Clamp(coneAngle, 0f, 90f) * (MathF.PI / 180f);
+                float tilt = shapeRadius > 0f ? spread * along : MathF.Acos(1f - (1f - MathF.Cos(spread)) * random.Value());
                 float st = MathF.Sin(tilt);
                 direction = new Vector3(st * c, st * s, MathF.Cos(tilt));
                 return;
             }
             case ParticleShape.Box:
-                position = new Vector3((random.Value() - 0.5f) * BoxSize.X, (random.Value() - 0.5f) * BoxSize.Y, (random.Value() - 0.5f) * BoxSize.Z);
+                position = new Vector3((random.Value() - 0.5f) * boxSize.X, (random.Value() - 0.5f) * boxSize.Y, (random.Value() - 0.5f) * boxSize.Z);
                 direction = Vector3.UnitZ;
                 return;
             default:
@@ -364,15 +364,15 @@ public sealed class ParticleSystem : Behaviour
 
     private int EstimateCapacity()
     {
-        int bursts = 0;
-        for (int i = 0; i < Bursts.Count; i++) bursts += Math.Max(Bursts[i].MinCount, Bursts[i].MaxCount) * Math.Max(1, Bursts[i].Cycles);
-        float steady = EmissionRate * StartLifetime.Largest;
-        return Math.Clamp((int)MathF.Ceiling(steady) + bursts + 8, 8, Math.Max(8, MaxParticles));
+        int burstTotal = 0;
+        for (int i = 0; i < bursts.Count; i++) burstTotal += Math.Max(bursts[i].MinCount, bursts[i].MaxCount) * Math.Max(1, bursts[i].Cycles);
+        float steady = emissionRate * startLifetime.Largest;
+        return Math.Clamp((int)MathF.Ceiling(steady) + burstTotal + 8, 8, Math.Max(8, maxParticles));
     }
 
     private void EnsureCapacity(int capacity)
     {
-        capacity = Math.Min(capacity, Math.Max(1, MaxParticles));
+        capacity = Math.Min(capacity, Math.Max(1, maxParticles));
         if (particles.Length >= capacity) return;
         Array.Resize(ref particles, capacity);
     }
@@ -380,7 +380,7 @@ public sealed class ParticleSystem : Behaviour
     private void EnsureSeeded()
     {
         if (seeded) return;
-        random = new EffectRandom(RandomSeed != 0 ? RandomSeed : Runtime.GetSystem<EffectsSystem>().NextSeed());
+        random = new EffectRandom(randomSeed != 0 ? randomSeed : Runtime.GetSystem<EffectsSystem>().NextSeed());
         seeded = true;
     }
 
@@ -412,7 +412,7 @@ public sealed class ParticleSystem : Behaviour
     protected override void OnEnable()
     {
         Runtime.GetSystem<EffectsSystem>().Add(this);
-        if (PlayOnAwake) PlaySelf();
+        if (playOnAwake) PlaySelf();
     }
 
     protected override void OnDisable()

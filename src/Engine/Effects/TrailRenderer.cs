@@ -12,27 +12,27 @@ namespace VortexRun.Engine.Effects;
 public sealed class TrailRenderer : Behaviour
 {
     /// <summary>Seconds a point lives.</summary>
-    public float Time = 0.5f;
+    public float time = 0.5f;
 
-    public float StartWidth = 0.5f;
-    public float EndWidth;
+    public float startWidth = 0.5f;
+    public float endWidth;
 
     /// <summary>Multiplies the width from head (0) to tail (1); null blends StartWidth to EndWidth.</summary>
-    public Curve? WidthCurve;
+    public Curve? widthCurve;
 
-    public Color StartColor = Color.White;
-    public Color EndColor = new(1f, 1f, 1f, 0f);
+    public Color startColor = Color.White;
+    public Color endColor = new(1f, 1f, 1f, 0f);
 
     /// <summary>Colour from head (0) to tail (1); null blends StartColor to EndColor.</summary>
-    public Gradient? ColorGradient;
+    public Gradient? colorGradient;
 
-    public float MinVertexDistance = 0.1f;
-    public bool Emitting = true;
-    public bool Additive;
-    public bool UseUnscaledTime;
+    public float minVertexDistance = 0.1f;
+    public bool emitting = true;
+    public bool additive;
+    public bool useUnscaledTime;
 
     /// <summary>The oldest points are dropped beyond this many.</summary>
-    public int MaxPoints = 256;
+    public int maxPoints = 256;
 
     private TrailPoint[] points = Array.Empty<TrailPoint>();
     private int first;
@@ -50,10 +50,10 @@ public sealed class TrailRenderer : Behaviour
 
     /// <summary>Width at a fraction of the way from the head (0) to the tail (1).</summary>
     public float WidthAt(float fromHead) =>
-        WidthCurve is null ? StartWidth + (EndWidth - StartWidth) * fromHead : StartWidth * WidthCurve.Evaluate(fromHead);
+        widthCurve is null ? startWidth + (endWidth - startWidth) * fromHead : startWidth * widthCurve.Evaluate(fromHead);
 
     /// <summary>Colour at a fraction of the way from the head (0) to the tail (1).</summary>
-    public Color ColorAt(float fromHead) => ColorGradient?.Evaluate(fromHead) ?? Color.Lerp(StartColor, EndColor, fromHead);
+    public Color ColorAt(float fromHead) => colorGradient?.Evaluate(fromHead) ?? Color.Lerp(startColor, endColor, fromHead);
 
     /// <summary>Removes every point; the trail starts afresh from where the object is.</summary>
     public void Clear()
@@ -72,13 +72,13 @@ public sealed class TrailRenderer : Behaviour
     internal void Step(float dt)
     {
         clock += dt;
-        float life = MathF.Max(Time, 0f);
+        float life = MathF.Max(time, 0f);
         while (count > 0 && clock - points[first].Time > life && !(count == 1 && headLive))
         {
             first = (first + 1) % points.Length;
             count--;
         }
-        if (!Emitting)
+        if (!emitting)
         {
             headLive = false;
             return;
@@ -101,12 +101,12 @@ public sealed class TrailRenderer : Behaviour
         int head = (first + count - 1) % points.Length;
         points[head] = new TrailPoint(position, clock);
         var previous = points[(first + count - 2 + points.Length) % points.Length].Position;
-        if (Vector3.DistanceSquared(previous, position) >= MinVertexDistance * MinVertexDistance) Push(position);
+        if (Vector3.DistanceSquared(previous, position) >= minVertexDistance * minVertexDistance) Push(position);
     }
 
     private void Push(Vector3 position)
     {
-        int capacity = Math.Max(4, MaxPoints);
+        int capacity = Math.Max(4, maxPoints);
         if (points.Length != capacity)
         {
             // Only when first used or when MaxPoints changes: keep the newest points in order.

@@ -11,39 +11,39 @@ namespace VortexRun.Engine.Interface;
 /// </summary>
 public sealed class Canvas : Behaviour
 {
-    public CanvasRenderMode RenderMode = CanvasRenderMode.ScreenSpaceOverlay;
+    public CanvasRenderMode renderMode = CanvasRenderMode.ScreenSpaceOverlay;
 
     /// <summary>Higher screen canvases are drawn later, on top.</summary>
-    public int SortOrder;
+    public int sortOrder;
 
-    public CanvasScaleMode ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
+    public CanvasScaleMode scaleMode = CanvasScaleMode.ScaleWithScreenSize;
 
     /// <summary>The window size the layout was designed for (portrait phone).</summary>
-    public Vector2 ReferenceResolution = new(540f, 960f);
+    public Vector2 referenceResolution = new(540f, 960f);
 
     /// <summary>0 scales with the window's width, 1 with its height, values between blend the two.</summary>
-    public float MatchWidthOrHeight = 0.5f;
+    public float matchWidthOrHeight = 0.5f;
 
     /// <summary>Pixels per layout unit for <see cref="CanvasScaleMode.ConstantPixelSize"/>.</summary>
-    public float ScaleFactor = 1f;
+    public float scaleFactor = 1f;
 
     /// <summary>World-space canvases only: turn to face the camera (keeping world up).</summary>
-    public bool FaceCamera;
+    public bool faceCamera;
 
     internal int RegistrationOrder { get; set; }
 
-    public bool IsScreenSpace => RenderMode == CanvasRenderMode.ScreenSpaceOverlay;
+    public bool IsScreenSpace => renderMode == CanvasRenderMode.ScreenSpaceOverlay;
 
     /// <summary>Pixels per layout unit for an output of this size.</summary>
     public float ComputeScale(float outputWidth, float outputHeight)
     {
-        if (ScaleMode == CanvasScaleMode.ConstantPixelSize || ReferenceResolution.X <= 0f || ReferenceResolution.Y <= 0f)
-            return ScaleFactor > 0f ? ScaleFactor : 1f;
+        if (scaleMode == CanvasScaleMode.ConstantPixelSize || referenceResolution.X <= 0f || referenceResolution.Y <= 0f)
+            return scaleFactor > 0f ? scaleFactor : 1f;
         if (outputWidth <= 0f || outputHeight <= 0f) return 1f;
         // Blending in log space keeps the result symmetric: twice as wide and half as tall gives 1 at 0.5.
-        float byWidth = MathF.Log2(outputWidth / ReferenceResolution.X);
-        float byHeight = MathF.Log2(outputHeight / ReferenceResolution.Y);
-        float match = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
+        float byWidth = MathF.Log2(outputWidth / referenceResolution.X);
+        float byHeight = MathF.Log2(outputHeight / referenceResolution.Y);
+        float match = Math.Clamp(matchWidthOrHeight, 0f, 1f);
         return MathF.Pow(2f, byWidth + (byHeight - byWidth) * match);
     }
 
@@ -53,12 +53,12 @@ public sealed class Canvas : Behaviour
     /// </summary>
     public LayoutFrame GetRootFrame(float outputWidth, float outputHeight)
     {
-        if (RenderMode == CanvasRenderMode.WorldSpace)
+        if (renderMode == CanvasRenderMode.WorldSpace)
         {
             var layout = SceneObject.GetBehaviour<RectLayout>();
             Rect rect = layout is not null
                 ? layout.ComputeRect(default)
-                : new Rect(-ReferenceResolution.X * 0.5f, -ReferenceResolution.Y * 0.5f, ReferenceResolution.X, ReferenceResolution.Y);
+                : new Rect(-referenceResolution.X * 0.5f, -referenceResolution.Y * 0.5f, referenceResolution.X, referenceResolution.Y);
             return new LayoutFrame(rect, Vector2.Zero, Vector2.One);
         }
         float scale = ComputeScale(outputWidth, outputHeight);

@@ -6,14 +6,14 @@ namespace VortexRun.Engine.Interface;
 /// </summary>
 public sealed class CanvasGroup : Behaviour
 {
-    public float Alpha = 1f;
-    public bool Interactable = true;
+    public float alpha = 1f;
+    public bool interactable = true;
 
     /// <summary>Whether pointer hits stop at this branch.</summary>
-    public bool BlocksRaycasts = true;
+    public bool blocksRaycasts = true;
 
     /// <summary>Stops the alpha and interactable state of groups above from reaching this branch.</summary>
-    public bool IgnoreParentGroups;
+    public bool ignoreParentGroups;
 
     /// <summary>The opacity everything at <paramref name="transform"/> is drawn with.</summary>
     public static float EffectiveAlpha(Transform transform)
@@ -25,8 +25,8 @@ public sealed class CanvasGroup : Behaviour
             var group = obj.GetBehaviour<CanvasGroup>();
             if (group is not null && group.Enabled)
             {
-                alpha *= Math.Clamp(group.Alpha, 0f, 1f);
-                if (group.IgnoreParentGroups) break;
+                alpha *= Math.Clamp(group.alpha, 0f, 1f);
+                if (group.ignoreParentGroups) break;
             }
             if (obj.GetBehaviour<Canvas>() is not null) break;
         }
@@ -42,8 +42,8 @@ public sealed class CanvasGroup : Behaviour
             var group = obj.GetBehaviour<CanvasGroup>();
             if (group is not null && group.Enabled)
             {
-                if (!group.Interactable) return false;
-                if (group.IgnoreParentGroups) break;
+                if (!group.interactable) return false;
+                if (group.ignoreParentGroups) break;
             }
             if (obj.GetBehaviour<Canvas>() is not null) break;
         }
@@ -59,8 +59,8 @@ public sealed class CanvasGroup : Behaviour
             var group = obj.GetBehaviour<CanvasGroup>();
             if (group is not null && group.Enabled)
             {
-                if (!group.BlocksRaycasts) return false;
-                if (group.IgnoreParentGroups) break;
+                if (!group.blocksRaycasts) return false;
+                if (group.ignoreParentGroups) break;
             }
             if (obj.GetBehaviour<Canvas>() is not null) break;
         }

@@ -3,5 +3,5 @@ namespace VortexRun.Engine.Interface;
 /// <summary>Something an interface canvas draws: an image, a text label or a line.</summary>
 public abstract class Graphic : Behaviour
 {
-    public Color Color = Color.White;
+    public Color color = Color.White;
 }

@@ -9,33 +9,33 @@ namespace VortexRun.Engine.Interface;
 /// </summary>
 public sealed class Image : Graphic
 {
-    public Sprite? Sprite;
+    public Sprite? sprite;
 
     /// <summary>Radius of the rounded corners; 0 gives square corners. Capped at half the short side.</summary>
-    public float CornerRadius;
+    public float cornerRadius;
 
-    public float BorderWidth;
-    public Color BorderColor = Color.Black;
+    public float borderWidth;
+    public Color borderColor = Color.Black;
 
     /// <summary>When its alpha is above 0, the bottom edge takes this colour and the body blends to it.</summary>
-    public Color GradientBottomColor = Color.Clear;
+    public Color gradientBottomColor = Color.Clear;
 
     /// <summary>A drop shadow is drawn when its alpha is above 0.</summary>
-    public Color ShadowColor = Color.Clear;
-    public Vector2 ShadowOffset = new(0f, -6f);
+    public Color shadowColor = Color.Clear;
+    public Vector2 shadowOffset = new(0f, -6f);
 
     /// <summary>How far the shadow's edge fades out.</summary>
-    public float ShadowSoftness = 8f;
+    public float shadowSoftness = 8f;
 
-    public ImageFillMethod FillMethod = ImageFillMethod.None;
+    public ImageFillMethod fillMethod = ImageFillMethod.None;
 
     /// <summary>0 shows nothing, 1 the whole image.</summary>
-    public float FillAmount = 1f;
+    public float fillAmount = 1f;
 
-    public bool FillFromEnd;
+    public bool fillFromEnd;
 
     /// <summary>Sprites keep their aspect ratio, centred in the rectangle.</summary>
-    public bool PreserveAspect;
+    public bool preserveAspect;
 
     /// <summary>The visible part of <paramref name="rect"/> for a straight (horizontal or vertical) fill.</summary>
     public static Rect FillRect(Rect rect, ImageFillMethod method, float amount, bool fromEnd)

@@ -73,7 +73,7 @@ public sealed class InterfaceSystem : IRuntimeSystem
 
     private static int Compare(Canvas a, Canvas b)
     {
-        int c = a.SortOrder.CompareTo(b.SortOrder);
+        int c = a.sortOrder.CompareTo(b.sortOrder);
         return c != 0 ? c : a.RegistrationOrder.CompareTo(b.RegistrationOrder);
     }
 

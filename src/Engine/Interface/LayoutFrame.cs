@@ -41,7 +41,7 @@ public readonly struct LayoutFrame
     public LayoutFrame Child(RectLayout layout)
     {
         Rect rect = layout.ComputeRect(Local);
-        Vector2 pivot = new(rect.X + rect.Width * layout.Pivot.X, rect.Y + rect.Height * layout.Pivot.Y);
+        Vector2 pivot = new(rect.X + rect.Width * layout.pivot.X, rect.Y + rect.Height * layout.pivot.Y);
         Vector3 s3 = layout.Transform.LocalScale;
         Vector2 s = new(s3.X, s3.Y);
         return new LayoutFrame(rect, Origin + Scale * (pivot - pivot * s), Scale * s);

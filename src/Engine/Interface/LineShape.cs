@@ -8,29 +8,29 @@ namespace VortexRun.Engine.Interface;
 /// </summary>
 public sealed class LineShape : Graphic
 {
-    public LineSpace Space = LineSpace.Canvas;
-    public Vector3 Start;
-    public Vector3 End = new(100f, 0f, 0f);
+    public LineSpace space = LineSpace.Canvas;
+    public Vector3 start;
+    public Vector3 end = new(100f, 0f, 0f);
 
     /// <summary>When it holds two or more points, the line runs through them instead of Start and End.</summary>
-    public List<Vector3>? Points;
+    public List<Vector3>? points;
 
     /// <summary>In layout units for canvas lines, world units for world lines.</summary>
-    public float Thickness = 4f;
+    public float thickness = 4f;
 
     /// <summary>When its alpha is above 0, the line blends from <see cref="Graphic.Color"/> to this at its end.</summary>
-    public Color EndColor = Color.Clear;
+    public Color endColor = Color.Clear;
 
     /// <summary>Round ends (canvas lines).</summary>
-    public bool RoundCaps = true;
+    public bool roundCaps = true;
 
     /// <summary>World lines: the points are in this object's local space.</summary>
-    public bool UseLocalSpace;
+    public bool useLocalSpace;
 
-    public int PointCount => Points is { Count: >= 2 } ? Points.Count : 2;
+    public int PointCount => points is { Count: >= 2 } ? points.Count : 2;
 
     public Vector3 GetPoint(int index) =>
-        Points is { Count: >= 2 } ? Points[index] : index == 0 ? Start : End;
+        points is { Count: >= 2 } ? points[index] : index == 0 ? start : end;
 
     protected override void OnEnable() => Runtime.GetSystem<InterfaceSystem>().Add(this);
 

@@ -11,46 +11,46 @@ namespace VortexRun.Engine.Interface;
 /// </summary>
 public sealed class RectLayout : Behaviour
 {
-    public Vector2 AnchorMin = new(0.5f, 0.5f);
-    public Vector2 AnchorMax = new(0.5f, 0.5f);
-    public Vector2 AnchoredPosition;
-    public Vector2 SizeDelta = new(100f, 100f);
-    public Vector2 Pivot = new(0.5f, 0.5f);
+    public Vector2 anchorMin = new(0.5f, 0.5f);
+    public Vector2 anchorMax = new(0.5f, 0.5f);
+    public Vector2 anchoredPosition;
+    public Vector2 sizeDelta = new(100f, 100f);
+    public Vector2 pivot = new(0.5f, 0.5f);
 
     /// <summary>Bottom-left corner relative to the anchor rectangle's bottom-left corner.</summary>
     public Vector2 OffsetMin
     {
-        get => AnchoredPosition - SizeDelta * Pivot;
+        get => anchoredPosition - sizeDelta * pivot;
         set
         {
             Vector2 change = value - OffsetMin;
-            SizeDelta -= change;
-            AnchoredPosition += change * (Vector2.One - Pivot);
+            sizeDelta -= change;
+            anchoredPosition += change * (Vector2.One - pivot);
         }
     }
 
     /// <summary>Top-right corner relative to the anchor rectangle's top-right corner.</summary>
     public Vector2 OffsetMax
     {
-        get => AnchoredPosition + SizeDelta * (Vector2.One - Pivot);
+        get => anchoredPosition + sizeDelta * (Vector2.One - pivot);
         set
         {
             Vector2 change = value - OffsetMax;
-            SizeDelta += change;
-            AnchoredPosition += change * Pivot;
+            sizeDelta += change;
+            anchoredPosition += change * pivot;
         }
     }
 
     /// <summary>Stretches over the whole parent, inset by the given margins.</summary>
     public void Stretch(float left = 0f, float bottom = 0f, float right = 0f, float top = 0f)
     {
-        AnchorMin = Vector2.Zero;
-        AnchorMax = Vector2.One;
+        anchorMin = Vector2.Zero;
+        anchorMax = Vector2.One;
         OffsetMin = new Vector2(left, bottom);
         OffsetMax = new Vector2(-right, -top);
     }
 
-    public Rect ComputeRect(Rect parent) => ComputeRect(parent, AnchorMin, AnchorMax, AnchoredPosition, SizeDelta, Pivot);
+    public Rect ComputeRect(Rect parent) => ComputeRect(parent, anchorMin, anchorMax, anchoredPosition, sizeDelta, pivot);
 
     /// <summary>The rectangle these layout values give inside <paramref name="parent"/>, in the parent's units.</summary>
     public static Rect ComputeRect(Rect parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 anchoredPosition, Vector2 sizeDelta, Vector2 pivot)

@@ -18,8 +18,8 @@ public sealed class SafeArea : Behaviour
         if (layout is null) return;
         var display = Runtime.Display;
         AnchorsFor(display.SafeArea, display.Width, display.Height, out Vector2 min, out Vector2 max);
-        layout.AnchorMin = min;
-        layout.AnchorMax = max;
+        layout.anchorMin = min;
+        layout.anchorMax = max;
         layout.OffsetMin = Vector2.Zero;
         layout.OffsetMax = Vector2.Zero;
     }

@@ -7,16 +7,16 @@ namespace VortexRun.Engine.Interface;
 /// </summary>
 public sealed class SpriteRenderer : Behaviour
 {
-    public Sprite? Sprite;
-    public Color Color = Color.White;
-    public bool FlipX;
-    public bool FlipY;
+    public Sprite? sprite;
+    public Color color = Color.White;
+    public bool flipX;
+    public bool flipY;
 
     /// <summary>Turn toward the camera instead of following the object's rotation.</summary>
-    public bool FaceCamera;
+    public bool faceCamera;
 
     /// <summary>Later orders are drawn on top among sprite renderers.</summary>
-    public int SortOrder;
+    public int sortOrder;
 
     protected override void OnEnable() => Runtime.GetSystem<InterfaceSystem>().Add(this);
 

@@ -8,31 +8,31 @@ namespace VortexRun.Engine.Interface;
 /// </summary>
 public sealed class TextLabel : Graphic
 {
-    public string Text = "";
-    public float FontSize = 36f;
-    public TextAlignment Alignment = TextAlignment.MiddleCenter;
+    public string text = "";
+    public float fontSize = 36f;
+    public TextAlignment alignment = TextAlignment.MiddleCenter;
 
     /// <summary>Breaks lines to fit the rectangle's width.</summary>
-    public bool Wrap = true;
+    public bool wrap = true;
 
     /// <summary>Multiplies the distance between lines.</summary>
-    public float LineSpacing = 1f;
+    public float lineSpacing = 1f;
 
     /// <summary>Extra space after each character.</summary>
-    public float CharacterSpacing;
+    public float characterSpacing;
 
-    public Color OutlineColor = Color.Black;
+    public Color outlineColor = Color.Black;
 
     /// <summary>0 draws no outline.</summary>
-    public float OutlineWidth;
+    public float outlineWidth;
 
     /// <summary>A drop shadow is drawn when its alpha is above 0.</summary>
-    public Color ShadowColor = Color.Clear;
-    public Vector2 ShadowOffset = new(0f, -3f);
+    public Color shadowColor = Color.Clear;
+    public Vector2 shadowOffset = new(0f, -3f);
 
     /// <summary>Shrinks the text (down to <see cref="MinFontSize"/>) until it fits the rectangle.</summary>
-    public bool BestFit;
-    public float MinFontSize = 10f;
+    public bool bestFit;
+    public float minFontSize = 10f;
 
     /// <summary>Horizontal placement: 0 left, 0.5 centre, 1 right.</summary>
     public static float HorizontalFactor(TextAlignment alignment) => (int)alignment % 3 * 0.5f;

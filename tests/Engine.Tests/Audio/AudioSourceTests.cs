@@ -13,9 +13,9 @@ public class AudioSourceTests
     {
         using var scope = EngineRuntime.Current.BeginConstruction();
         var source = new SceneObject("speaker").AddBehaviour<AudioSource>();
-        source.PlayOnAwake = false;
-        source.Clip = clip;
-        source.Loop = loop;
+        source.playOnAwake = false;
+        source.clip = clip;
+        source.loop = loop;
         return source;
     }
 
@@ -42,7 +42,7 @@ public class AudioSourceTests
         host.RunFrames(30);
         Assert.True(source.IsPlaying);
         Assert.Equal(0.1f, source.Time, 3);
-        source.Loop = false; // the current pass ends the sound
+        source.loop = false; // the current pass ends the sound
         host.RunFrames(25);
         Assert.False(source.IsPlaying);
     }
@@ -72,7 +72,7 @@ public class AudioSourceTests
     {
         using var host = HeadlessHost.Start(frameTime: Dt);
         var source = Source(Beep(1f));
-        source.Pitch = 2f;
+        source.pitch = 2f;
         source.Play();
         host.RunFrames(26);
         Assert.False(source.IsPlaying);
@@ -99,7 +99,7 @@ public class AudioSourceTests
         using var host = HeadlessHost.Start(frameTime: Dt);
         var music = Source(Beep(2f));
         var menuClick = Source(Beep(2f));
-        menuClick.IgnoreListenerPause = true;
+        menuClick.ignoreListenerPause = true;
         music.Play();
         menuClick.Play();
         AudioListener.Pause = true;
@@ -121,7 +121,7 @@ public class AudioSourceTests
         {
             obj = new SceneObject("speaker");
             source = obj.AddBehaviour<AudioSource>();
-            source.Clip = Beep(1f);
+            source.clip = Beep(1f);
         }
         Assert.True(source.IsPlaying);
         obj.SetActive(false);
@@ -148,7 +148,7 @@ public class AudioSourceTests
         var mixer = host.Runtime.GetSystem<AudioMixer>();
         mixer.SetBackend(new Device(8000));
         var source = Source(Beep(0.5f));
-        source.Volume = 0.5f;
+        source.volume = 0.5f;
         source.Play();
         host.RunFrames(20); // frames no longer move sounds once a device plays them
         Assert.Equal(0f, source.Time);

@@ -15,14 +15,14 @@ public class ParticleSystemTests
         // Fields first, then life: a live object would start playing on awake the moment the behaviour is added.
         using var scope = EngineRuntime.Current.BeginConstruction();
         var ps = new SceneObject(name).AddBehaviour<ParticleSystem>();
-        ps.PlayOnAwake = false;
-        ps.EmissionRate = 0f;
-        ps.StartLifetime = 10f;
-        ps.StartSpeed = 0f;
-        ps.Duration = 1f;
-        ps.Looping = false;
-        ps.RandomSeed = 7;
-        ps.Shape = ParticleShape.Point;
+        ps.playOnAwake = false;
+        ps.emissionRate = 0f;
+        ps.startLifetime = 10f;
+        ps.startSpeed = 0f;
+        ps.duration = 1f;
+        ps.looping = false;
+        ps.randomSeed = 7;
+        ps.shape = ParticleShape.Point;
         return ps;
     }
 
@@ -36,7 +36,7 @@ public class ParticleSystemTests
     {
         using var host = HeadlessHost.Start(frameTime: Dt);
         var ps = Make();
-        ps.Bursts.Add(new ParticleBurst(time, count, count, cycles, interval));
+        ps.bursts.Add(new ParticleBurst(time, count, count, cycles, interval));
         ps.Play();
         host.RunFrames(frames);
         Assert.Equal(expected, ps.ParticleCount);
@@ -47,9 +47,9 @@ public class ParticleSystemTests
     {
         using var host = HeadlessHost.Start(frameTime: Dt);
         var ps = Make();
-        ps.Looping = true;
-        ps.Duration = 0.5f;
-        ps.Bursts.Add(new ParticleBurst(0f, 4));
+        ps.looping = true;
+        ps.duration = 0.5f;
+        ps.bursts.Add(new ParticleBurst(0f, 4));
         ps.Play();
         host.RunFrames(61); // cycles start at 0, 0.5 and 1.0 s
         Assert.Equal(12, ps.ParticleCount);
@@ -61,7 +61,7 @@ public class ParticleSystemTests
     {
         using var host = HeadlessHost.Start(frameTime: Dt);
         var ps = Make();
-        ps.EmissionRate = 30f;
+        ps.emissionRate = 30f;
         ps.Play();
         host.RunFrames(30);
         Assert.InRange(ps.ParticleCount, 14, 15);
@@ -76,9 +76,9 @@ public class ParticleSystemTests
     {
         using var host = HeadlessHost.Start(frameTime: Dt);
         var ps = Make();
-        ps.StartLifetime = new FloatRange(0.2f, 0.5f);
-        ps.Duration = 0.1f;
-        ps.Bursts.Add(new ParticleBurst(0f, 50));
+        ps.startLifetime = new FloatRange(0.2f, 0.5f);
+        ps.duration = 0.1f;
+        ps.bursts.Add(new ParticleBurst(0f, 50));
         ps.Play();
         host.RunFrame();
         Assert.Equal(50, ps.ParticleCount);
@@ -98,8 +98,8 @@ public class ParticleSystemTests
     {
         using var host = HeadlessHost.Start(frameTime: Dt);
         var ps = Make();
-        ps.GravityModifier = 2f;
-        ps.SimulationSpace = SimulationSpace.World;
+        ps.gravityModifier = 2f;
+        ps.simulationSpace = SimulationSpace.World;
         ps.Emit(1);
         host.RunFrames(60);
         var p = ps.Particles[0];
@@ -113,9 +113,9 @@ public class ParticleSystemTests
     {
         using var host = HeadlessHost.Start(frameTime: Dt);
         var world = Make("world");
-        world.SimulationSpace = SimulationSpace.World;
+        world.simulationSpace = SimulationSpace.World;
         var local = Make("local");
-        local.SimulationSpace = SimulationSpace.Local;
+        local.simulationSpace = SimulationSpace.Local;
         world.Emit(1);
         local.Emit(1);
         world.Transform.Position = new Vector3(5, 0, 0);
@@ -131,11 +131,11 @@ public class ParticleSystemTests
     {
         using var host = HeadlessHost.Start(frameTime: Dt);
         var ps = Make();
-        ps.SimulationSpace = SimulationSpace.World;
-        ps.Shape = ParticleShape.Cone;
-        ps.ConeAngle = 20f;
-        ps.ShapeRadius = 0f;
-        ps.StartSpeed = 3f;
+        ps.simulationSpace = SimulationSpace.World;
+        ps.shape = ParticleShape.Cone;
+        ps.coneAngle = 20f;
+        ps.shapeRadius = 0f;
+        ps.startSpeed = 3f;
         ps.Transform.Rotation = EulerMath.FromEuler(new Vector3(0, 90, 0)); // forward is now +x
         ps.Emit(200);
         float cosLimit = MathF.Cos(20f * MathF.PI / 180f) - 1e-4f;
@@ -151,11 +151,11 @@ public class ParticleSystemTests
     {
         using var host = HeadlessHost.Start(frameTime: 0.1f);
         var ps = Make();
-        ps.StartLifetime = 1f;
-        ps.StartSize = 2f;
-        ps.StartColor = new Color(1f, 0.5f, 0.5f, 1f);
-        ps.SizeOverLifetime = Curve.Linear(0f, 1f, 1f, 0f);
-        ps.ColorOverLifetime = Gradient.FadeOut(Color.White);
+        ps.startLifetime = 1f;
+        ps.startSize = 2f;
+        ps.startColor = new Color(1f, 0.5f, 0.5f, 1f);
+        ps.sizeOverLifetime = Curve.Linear(0f, 1f, 1f, 0f);
+        ps.colorOverLifetime = Gradient.FadeOut(Color.White);
         ps.Emit(1);
         Assert.Equal(2f, ps.Particles[0].Size);
         host.RunFrames(5); // halfway through its life
@@ -171,8 +171,8 @@ public class ParticleSystemTests
     {
         using var host = HeadlessHost.Start(frameTime: Dt);
         var ps = Make();
-        ps.EmissionRate = 60f;
-        ps.Looping = true;
+        ps.emissionRate = 60f;
+        ps.looping = true;
         ps.Play();
         host.RunFrames(10);
         int before = ps.ParticleCount;
@@ -208,9 +208,9 @@ public class ParticleSystemTests
         using (host.Runtime.BeginConstruction())
         {
             child = new SceneObject("child", parent.Transform).AddBehaviour<ParticleSystem>();
-            child.PlayOnAwake = false;
-            child.Bursts.Add(new ParticleBurst(0f, 3));
-            child.EmissionRate = 0f;
+            child.playOnAwake = false;
+            child.bursts.Add(new ParticleBurst(0f, 3));
+            child.emissionRate = 0f;
         }
         parent.Play();
         host.RunFrame();
@@ -225,8 +225,8 @@ public class ParticleSystemTests
     {
         using var host = HeadlessHost.Start(frameTime: Dt);
         var ps = Make();
-        ps.MaxParticles = 25;
-        ps.Bursts.Add(new ParticleBurst(0f, 100));
+        ps.maxParticles = 25;
+        ps.bursts.Add(new ParticleBurst(0f, 100));
         ps.Play();
         host.RunFrame();
         Assert.Equal(25, ps.ParticleCount);
@@ -240,9 +240,9 @@ public class ParticleSystemTests
         var b = Make("b");
         foreach (var ps in new[] { a, b })
         {
-            ps.Shape = ParticleShape.Sphere;
-            ps.StartSpeed = new FloatRange(1f, 4f);
-            ps.Bursts.Add(new ParticleBurst(0f, 20));
+            ps.shape = ParticleShape.Sphere;
+            ps.startSpeed = new FloatRange(1f, 4f);
+            ps.bursts.Add(new ParticleBurst(0f, 20));
             ps.Play();
         }
         host.RunFrames(3);
@@ -256,10 +256,10 @@ public class ParticleSystemTests
     {
         using var host = HeadlessHost.Start(frameTime: Dt);
         var ps = Make();
-        ps.StartLifetime = 0.1f;
-        ps.Duration = 0.2f;
-        ps.Bursts.Add(new ParticleBurst(0f, 10));
-        ps.StopAction = action;
+        ps.startLifetime = 0.1f;
+        ps.duration = 0.2f;
+        ps.bursts.Add(new ParticleBurst(0f, 10));
+        ps.stopAction = action;
         ps.Play();
         host.RunFrames(10);
         Assert.True(ps.SceneObject.ActiveSelf && ps.SceneObject.Exists());
@@ -274,7 +274,7 @@ public class ParticleSystemTests
         using var host = HeadlessHost.Start(frameTime: Dt);
         var game = Make("game");
         var menu = Make("menu");
-        menu.UseUnscaledTime = true;
+        menu.useUnscaledTime = true;
         game.Emit(1);
         menu.Emit(1);
         host.Clock.TimeScale = 0f;
@@ -288,15 +288,15 @@ public class ParticleSystemTests
     {
         using var host = HeadlessHost.Start(frameTime: Dt);
         var ps = Make();
-        ps.Looping = true;
-        ps.EmissionRate = 200f;
-        ps.StartLifetime = new FloatRange(0.3f, 0.6f);
-        ps.StartSpeed = new FloatRange(1f, 3f);
-        ps.GravityModifier = 1f;
-        ps.Shape = ParticleShape.Sphere;
-        ps.SizeOverLifetime = Curve.Linear(0, 1, 1, 0);
-        ps.ColorOverLifetime = Gradient.FadeOut(Color.Yellow);
-        ps.Bursts.Add(new ParticleBurst(0.2f, 30));
+        ps.looping = true;
+        ps.emissionRate = 200f;
+        ps.startLifetime = new FloatRange(0.3f, 0.6f);
+        ps.startSpeed = new FloatRange(1f, 3f);
+        ps.gravityModifier = 1f;
+        ps.shape = ParticleShape.Sphere;
+        ps.sizeOverLifetime = Curve.Linear(0, 1, 1, 0);
+        ps.colorOverLifetime = Gradient.FadeOut(Color.Yellow);
+        ps.bursts.Add(new ParticleBurst(0.2f, 30));
         var trail = new SceneObject("trail").AddBehaviour<TrailRenderer>();
         ps.Play();
         var effects = host.Runtime.GetSystem<EffectsSystem>();

@@ -10,8 +10,8 @@ public class TrailRendererTests
     {
         var host = HeadlessHost.Start(frameTime: 0.1f);
         var trail = new SceneObject("trail").AddBehaviour<TrailRenderer>();
-        trail.Time = time;
-        trail.MinVertexDistance = spacing;
+        trail.time = time;
+        trail.minVertexDistance = spacing;
         return (host, trail);
     }
 
@@ -47,7 +47,7 @@ public class TrailRendererTests
         for (int i = 0; i < trail.PositionCount; i++) Assert.True(trail.GetAge(i) <= 0.3f + 1e-4f);
         Assert.InRange(trail.PositionCount, 3, 5);
 
-        trail.Emitting = false;
+        trail.emitting = false;
         trail.Transform.Position = new Vector3(50, 0, 0);
         host.RunFrame();
         Assert.NotEqual(new Vector3(50, 0, 0), trail.GetPosition(trail.PositionCount - 1));

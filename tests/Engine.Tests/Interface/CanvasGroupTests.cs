@@ -13,7 +13,7 @@ public class CanvasGroupTests
         public Tree()
         {
             Above = new SceneObject("above");
-            Above.AddBehaviour<CanvasGroup>().Alpha = 0.1f; // above the canvas: must not count
+            Above.AddBehaviour<CanvasGroup>().alpha = 0.1f; // above the canvas: must not count
             Canvas = new SceneObject("canvas", Above.Transform);
             Canvas.AddBehaviour<Canvas>();
             Outer = new SceneObject("outer", Canvas.Transform);
@@ -33,10 +33,10 @@ public class CanvasGroupTests
     public void Nested_group_alphas_multiply_up_to_the_canvas(float outer, float inner, bool ignoreParents, float expected)
     {
         using var tree = new Tree();
-        tree.Outer.AddBehaviour<CanvasGroup>().Alpha = outer;
+        tree.Outer.AddBehaviour<CanvasGroup>().alpha = outer;
         var innerGroup = tree.Inner.AddBehaviour<CanvasGroup>();
-        innerGroup.Alpha = inner;
-        innerGroup.IgnoreParentGroups = ignoreParents;
+        innerGroup.alpha = inner;
+        innerGroup.ignoreParentGroups = ignoreParents;
         Assert.Equal(expected, CanvasGroup.EffectiveAlpha(tree.Leaf.Transform), 5);
     }
 
@@ -45,8 +45,8 @@ public class CanvasGroupTests
     {
         using var tree = new Tree();
         var group = tree.Outer.AddBehaviour<CanvasGroup>();
-        group.Alpha = 0.3f;
-        group.Interactable = false;
+        group.alpha = 0.3f;
+        group.interactable = false;
         group.Enabled = false;
         Assert.Equal(1f, CanvasGroup.EffectiveAlpha(tree.Leaf.Transform));
         Assert.True(CanvasGroup.IsInteractable(tree.Leaf.Transform));
@@ -60,10 +60,10 @@ public class CanvasGroupTests
     public void Interactable_needs_every_group_that_reaches(bool outer, bool inner, bool ignoreParents, bool expected)
     {
         using var tree = new Tree();
-        tree.Outer.AddBehaviour<CanvasGroup>().Interactable = outer;
+        tree.Outer.AddBehaviour<CanvasGroup>().interactable = outer;
         var innerGroup = tree.Inner.AddBehaviour<CanvasGroup>();
-        innerGroup.Interactable = inner;
-        innerGroup.IgnoreParentGroups = ignoreParents;
+        innerGroup.interactable = inner;
+        innerGroup.ignoreParentGroups = ignoreParents;
         Assert.Equal(expected, CanvasGroup.IsInteractable(tree.Leaf.Transform));
     }
 }

@@ -17,7 +17,7 @@ public class CanvasTests
     {
         using var host = HeadlessHost.Start();
         var canvas = new SceneObject("c").AddBehaviour<Canvas>();
-        canvas.MatchWidthOrHeight = match;
+        canvas.matchWidthOrHeight = match;
         Assert.Equal(expected, canvas.ComputeScale(w, h), 3);
     }
 
@@ -26,8 +26,8 @@ public class CanvasTests
     {
         using var host = HeadlessHost.Start();
         var canvas = new SceneObject("c").AddBehaviour<Canvas>();
-        canvas.ScaleMode = CanvasScaleMode.ConstantPixelSize;
-        canvas.ScaleFactor = 1.5f;
+        canvas.scaleMode = CanvasScaleMode.ConstantPixelSize;
+        canvas.scaleFactor = 1.5f;
         Assert.Equal(1.5f, canvas.ComputeScale(2000, 100));
         var root = canvas.GetRootFrame(300, 150);
         RectLayoutTests.AssertRect(new Rect(0, 0, 200, 100), root.Local);
@@ -49,13 +49,13 @@ public class CanvasTests
     {
         using var host = HeadlessHost.Start();
         var top = new SceneObject("top").AddBehaviour<Canvas>();
-        top.SortOrder = 10;
+        top.sortOrder = 10;
         var first = new SceneObject("first").AddBehaviour<Canvas>();
         var second = new SceneObject("second").AddBehaviour<Canvas>();
         var system = host.Runtime.GetSystem<InterfaceSystem>();
 
         Assert.Equal(new[] { first, second, top }, system.Canvases);
-        first.SortOrder = 20;
+        first.sortOrder = 20;
         system.SortCanvases();
         Assert.Equal(new[] { second, top, first }, system.Canvases);
         top.SceneObject.SetActive(false);

@@ -37,9 +37,9 @@ public class RectLayoutTests
     {
         using var host = HeadlessHost.Start();
         var layout = new SceneObject("panel").AddBehaviour<RectLayout>();
-        layout.AnchorMin = new Vector2(0.25f, 0f);
-        layout.AnchorMax = new Vector2(0.75f, 1f);
-        layout.Pivot = new Vector2(0.2f, 0.9f);
+        layout.anchorMin = new Vector2(0.25f, 0f);
+        layout.anchorMax = new Vector2(0.75f, 1f);
+        layout.pivot = new Vector2(0.2f, 0.9f);
         layout.OffsetMin = new Vector2(10, 20);
         layout.OffsetMax = new Vector2(-30, -40);
 
@@ -58,13 +58,13 @@ public class RectLayoutTests
         canvasObject.AddBehaviour<Canvas>();
         var panelObject = new SceneObject("panel", canvasObject.Transform);
         var panel = panelObject.AddBehaviour<RectLayout>();
-        panel.SizeDelta = new Vector2(200, 100); // centred: (170, 430) .. (370, 530) in units
+        panel.sizeDelta = new Vector2(200, 100); // centred: (170, 430) .. (370, 530) in units
         panelObject.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
         var buttonObject = new SceneObject("button", panelObject.Transform);
         var button = buttonObject.AddBehaviour<RectLayout>();
-        button.AnchorMin = button.AnchorMax = Vector2.Zero;
-        button.Pivot = Vector2.Zero;
-        button.SizeDelta = new Vector2(40, 20);
+        button.anchorMin = button.anchorMax = Vector2.Zero;
+        button.pivot = Vector2.Zero;
+        button.sizeDelta = new Vector2(40, 20);
 
         // The panel shrinks about its centre (270, 480): 100 x 50 units from (220, 455).
         AssertRect(new Rect(440, 910, 200, 100), panel.GetScreenRect());
