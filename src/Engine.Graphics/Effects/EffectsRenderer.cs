@@ -26,6 +26,7 @@ public static class EffectsRenderer
         var fx = runtime.FindSystem<EffectsSystem>();
         if (ui is null && fx is null) return;
 
+        DrawResources.EnsureContext();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
