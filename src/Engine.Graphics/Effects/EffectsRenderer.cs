@@ -26,6 +26,7 @@ public static class EffectsRenderer
         var fx = runtime.FindSystem<EffectsSystem>();
         if (ui is null && fx is null) return;
 
+        DrawResources.EnsureContext();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
@@ -157,7 +158,7 @@ public static class EffectsRenderer
         if (len < 1e-8f) return;
         side /= len;
         Vector3 sa = side * (widthA * 0.5f), sb = side * (widthB * 0.5f);
-        float uL = ShapeAtlas.U(ShapeAtlas.Centre - ShapeAtlas.Radius, false), uR = ShapeAtlas.U(ShapeAtlas.Centre + ShapeAtlas.Radius, false);
+        float uL = ShapeAtlas.U(ShapeAtlas.Centre - ShapeAtlas.Radius, ShapeAtlas.Hard), uR = ShapeAtlas.U(ShapeAtlas.Centre + ShapeAtlas.Radius, ShapeAtlas.Hard);
         float v = ShapeAtlas.V(ShapeAtlas.Centre);
         QuadWriter.WorldQuad(a + sa, a - sa, b - sb, b + sb, new Vector2(uL, v), new Vector2(uR, v), new Vector2(uR, v), new Vector2(uL, v), ca, ca, cb, cb, atlas);
     }
@@ -169,7 +170,7 @@ public static class EffectsRenderer
         uint atlas = DrawResources.Atlas.TextureId;
         float life = MathF.Max(trail.time, 1e-4f);
         if (trail.additive) Raylib.BeginBlendMode(BlendMode.Additive);
-        float uL = ShapeAtlas.U(ShapeAtlas.Centre - ShapeAtlas.Radius, false), uR = ShapeAtlas.U(ShapeAtlas.Centre + ShapeAtlas.Radius, false);
+        float uL = ShapeAtlas.U(ShapeAtlas.Centre - ShapeAtlas.Radius, ShapeAtlas.Hard), uR = ShapeAtlas.U(ShapeAtlas.Centre + ShapeAtlas.Radius, ShapeAtlas.Hard);
         float v = ShapeAtlas.V(ShapeAtlas.Centre);
         Vector3 previous = trail.GetPosition(0);
         Side(trail, 0, n, camera, life, out Vector3 sidePrev, out Rgba colorPrev);
@@ -230,7 +231,7 @@ public static class EffectsRenderer
                 sortOrder[i] = i;
             }
             if (!ps.additive) sortKeys.AsSpan(0, count).Sort(sortOrder.AsSpan(0, count));
-            bool soft = ps.renderMode == ParticleRenderMode.SoftCircle;
+            int region = ps.renderMode == ParticleRenderMode.SoftCircle ? ShapeAtlas.Soft : ShapeAtlas.Hard;
             bool square = ps.renderMode == ParticleRenderMode.Square;
             float c = ShapeAtlas.Centre, r = ShapeAtlas.Radius;
             Vector2 t0, t1, t2, t3;
@@ -240,7 +241,7 @@ public static class EffectsRenderer
             }
             else
             {
-                float uL = ShapeAtlas.U(c - r, soft), uR = ShapeAtlas.U(c + r, soft), vT = ShapeAtlas.V(c - r), vB = ShapeAtlas.V(c + r);
+                float uL = ShapeAtlas.U(c - r, region), uR = ShapeAtlas.U(c + r, region), vT = ShapeAtlas.V(c - r), vB = ShapeAtlas.V(c + r);
                 t0 = new Vector2(uL, vT); t1 = new Vector2(uL, vB); t2 = new Vector2(uR, vB); t3 = new Vector2(uR, vT);
             }
             for (int k = 0; k < count; k++)

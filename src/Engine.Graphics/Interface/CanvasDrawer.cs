@@ -84,13 +84,13 @@ internal static class CanvasDrawer
             float border = image.borderWidth * s;
             if (border > 0f && image.borderColor.A > 0f)
             {
-                ShapeDrawer.RoundedRect(w, atlas, rect, radius, false, new VerticalColors(image.borderColor, alpha));
+                ShapeDrawer.RoundedRect(w, atlas, rect, radius, ShapeAtlas.Hard, new VerticalColors(image.borderColor, alpha));
                 var inner = new Rect(rect.X + border, rect.Y + border, rect.Width - 2f * border, rect.Height - 2f * border);
-                ShapeDrawer.RoundedRect(w, atlas, inner, MathF.Max(0f, radius - border), false, body);
+                ShapeDrawer.RoundedRect(w, atlas, inner, MathF.Max(0f, radius - border), ShapeAtlas.Hard, body);
             }
             else
             {
-                ShapeDrawer.RoundedRect(w, atlas, rect, radius, false, body);
+                ShapeDrawer.RoundedRect(w, atlas, rect, radius, ShapeAtlas.Hard, body);
             }
         }
         w.ClearClip();

@@ -1,3 +1,4 @@
+using Raylib_cs;
 using VortexRun.Engine.Interface;
 
 namespace VortexRun.Engine.Graphics.Interface;
@@ -12,6 +13,7 @@ internal static class DrawResources
     private static UiFont? font;
     private static SpriteTextures? sprites;
     private static string fontPath = DefaultFontPath;
+    private static unsafe void* window;
 
     public static readonly QuadWriter Writer = new();
     public static readonly List<TextLine> Lines = new();
@@ -33,6 +35,20 @@ internal static class DrawResources
     public static ShapeAtlas Atlas => atlas ??= new ShapeAtlas();
     public static UiFont Font => font ??= new UiFont(fontPath);
     public static SpriteTextures Sprites => sprites ??= new SpriteTextures();
+
+    /// <summary>
+    /// Forgets resources made for a window that has since closed (their GL names mean nothing in a new context),
+    /// so a host that reopens the window without calling <see cref="Release"/> still draws.
+    /// </summary>
+    public static unsafe void EnsureContext()
+    {
+        void* current = Raylib.GetWindowHandle();
+        if (current == window) return;
+        atlas = null;
+        font = null;
+        sprites = null;
+        window = current;
+    }
 
     public static void Release()
     {

@@ -28,6 +28,7 @@ public static class InterfaceRenderer
         var canvases = system.Canvases;
         if (canvases.Count == 0) return;
 
+        DrawResources.EnsureContext();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();

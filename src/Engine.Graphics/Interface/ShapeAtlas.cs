@@ -4,8 +4,8 @@ namespace VortexRun.Engine.Graphics.Interface;
 
 /// <summary>
 /// One small texture behind every flat interface and effect shape: a crisp anti-aliased disc (rounded
-/// corners, round line caps, round particles), a soft disc (shadows, glows) and, at the crisp disc's centre,
-/// solid white for plain rectangles. Drawing everything from one texture keeps the batches long, and the
+/// corners, round line caps, round particles), soft discs fading over all, half or a quarter of their radius
+/// (glows, and shadows of different softness) and, at the crisp disc's centre, solid white for plain rectangles. Drawing everything from one texture keeps the batches long, and the
 /// mipmaps keep small corners smooth.
 /// </summary>
 internal sealed class ShapeAtlas : IDisposable
@@ -13,15 +13,21 @@ internal sealed class ShapeAtlas : IDisposable
     public const int RegionSize = 128;
     public const float Centre = 64f;
     public const float Radius = 60f;
-    private const int Width = RegionSize * 2;
+    public const int Hard = 0;
+    public const int Soft = 1;
+    private static readonly float[] FadeOfRegion = [0f, 1f, 0.5f, 0.25f];
+    private const int Width = RegionSize * 4;
     private const int Height = RegionSize;
 
     private Texture2D texture;
 
     public uint TextureId => texture.Id;
 
-    /// <summary>Texture coordinates (0..1) of a texel of the crisp region, in texture pixels.</summary>
-    public static float U(float pixelX, bool soft) => (pixelX + (soft ? RegionSize : 0)) / Width;
+    /// <summary>Texture coordinate (0..1) of a pixel column of a region.</summary>
+    public static float U(float pixelX, int region) => (pixelX + region * RegionSize) / Width;
+
+    /// <summary>The soft region whose fade best matches fading over <paramref name="fadeFraction"/> of the radius.</summary>
+    public static int SoftRegionFor(float fadeFraction) => fadeFraction >= 0.75f ? 1 : fadeFraction >= 0.375f ? 2 : 3;
 
     public static float V(float pixelY) => pixelY / Height;
 
@@ -35,14 +41,14 @@ internal sealed class ShapeAtlas : IDisposable
         {
             for (int x = 0; x < Width; x++)
             {
-                bool soft = x >= RegionSize;
-                float dx = (soft ? x - RegionSize : x) + 0.5f - Centre;
+                int region = x / RegionSize;
+                float dx = x - region * RegionSize + 0.5f - Centre;
                 float dy = y + 0.5f - Centre;
                 float d = MathF.Sqrt(dx * dx + dy * dy);
                 float alpha;
-                if (soft)
+                if (region != Hard)
                 {
-                    float t = Math.Clamp(1f - d / Radius, 0f, 1f);
+                    float t = Math.Clamp((1f - d / Radius) / FadeOfRegion[region], 0f, 1f);
                     alpha = t * t * (3f - 2f * t);
                 }
                 else

@@ -11,15 +11,15 @@ internal static class ShapeDrawer
     /// <summary>
     /// A rectangle with corners of <paramref name="radius"/> (capped at half the short side), in nine pieces:
     /// four corners from the disc's quarters, four edges from its middle row and column, a solid middle.
-    /// The soft disc gives a shape whose whole corner radius fades out (shadows).
+    /// A soft region gives a shape whose edge fades out over part of the corner radius (shadows).
     /// </summary>
-    public static void RoundedRect(QuadWriter w, uint atlas, Rect r, float radius, bool soft, in VerticalColors colors)
+    public static void RoundedRect(QuadWriter w, uint atlas, Rect r, float radius, int region, in VerticalColors colors)
     {
         if (r.Width <= 0f || r.Height <= 0f) return;
         float rr = Math.Clamp(radius, 0f, MathF.Min(r.Width, r.Height) * 0.5f);
         float x0 = r.X, x1 = r.X + rr, x2 = r.XMax - rr, x3 = r.XMax;
         float y0 = r.Y, y1 = r.Y + rr, y2 = r.YMax - rr, y3 = r.YMax;
-        float uL = ShapeAtlas.U(C - R, soft), uC = ShapeAtlas.U(C, soft), uR = ShapeAtlas.U(C + R, soft);
+        float uL = ShapeAtlas.U(C - R, region), uC = ShapeAtlas.U(C, region), uR = ShapeAtlas.U(C + R, region);
         float vT = ShapeAtlas.V(C - R), vC = ShapeAtlas.V(C), vB = ShapeAtlas.V(C + R);
         // middle
         w.Quad(x1, y1, x2, y2, uC, vC, uC, vC, colors, atlas);
@@ -36,19 +36,20 @@ internal static class ShapeDrawer
         w.Quad(x2, y2, x3, y3, uC, vT, uR, vC, colors, atlas);
     }
 
-    /// <summary>A drop shadow: the shape grown by <paramref name="softness"/> and faded out over its corners and edges.</summary>
+    /// <summary>A drop shadow: the shape grown by <paramref name="softness"/>, fading out across twice that at its edge.</summary>
     public static void Shadow(QuadWriter w, uint atlas, Rect r, float radius, float softness, in VerticalColors colors)
     {
         float s = MathF.Max(softness, 0.5f);
         var grown = new Rect(r.X - s, r.Y - s, r.Width + 2f * s, r.Height + 2f * s);
-        RoundedRect(w, atlas, grown, radius + 2f * s, soft: true, colors);
+        float corner = MathF.Min(radius + s, MathF.Min(grown.Width, grown.Height) * 0.5f);
+        RoundedRect(w, atlas, grown, corner, ShapeAtlas.SoftRegionFor(2f * s / MathF.Max(corner, 1e-3f)), colors);
     }
 
     /// <summary>A disc (round line caps, dots).</summary>
-    public static void Disc(QuadWriter w, uint atlas, Vector2 centre, float diameter, in Rgba color, bool soft = false)
+    public static void Disc(QuadWriter w, uint atlas, Vector2 centre, float diameter, in Rgba color, int region = ShapeAtlas.Hard)
     {
         float h = diameter * 0.5f;
-        float uL = ShapeAtlas.U(C - R, soft), uR = ShapeAtlas.U(C + R, soft);
+        float uL = ShapeAtlas.U(C - R, region), uR = ShapeAtlas.U(C + R, region);
         float vT = ShapeAtlas.V(C - R), vB = ShapeAtlas.V(C + R);
         w.Quad(new Vector2(centre.X - h, centre.Y + h), new Vector2(centre.X - h, centre.Y - h), new Vector2(centre.X + h, centre.Y - h), new Vector2(centre.X + h, centre.Y + h),
             new Vector2(uL, vT), new Vector2(uL, vB), new Vector2(uR, vB), new Vector2(uR, vT), color, color, color, color, atlas);
@@ -62,7 +63,7 @@ internal static class ShapeDrawer
         if (length < 1e-4f || thickness <= 0f) return;
         // A line thinner than a pixel fades instead of breaking up.
         Vector2 n = new Vector2(-d.Y, d.X) / length * (MathF.Max(thickness, 1f) * 0.5f + 0.5f);
-        float uL = ShapeAtlas.U(C - R, false), uR = ShapeAtlas.U(C + R, false), v = ShapeAtlas.V(C);
+        float uL = ShapeAtlas.U(C - R, ShapeAtlas.Hard), uR = ShapeAtlas.U(C + R, ShapeAtlas.Hard), v = ShapeAtlas.V(C);
         w.Quad(a + n, a - n, b - n, b + n, new Vector2(uL, v), new Vector2(uR, v), new Vector2(uR, v), new Vector2(uL, v),
             colorA, colorA, colorB, colorB, atlas);
     }

@@ -26,7 +26,10 @@ public sealed class TextLabel : Graphic
     /// <summary>0 draws no outline.</summary>
     public float outlineWidth;
 
-    /// <summary>A drop shadow is drawn when its alpha is above 0.</summary>
+    /// <summary>
+    /// A drop shadow of the outlined text is drawn when its alpha is above 0. Give it a solid colour: it is built
+    /// from overlapping copies, so a see-through one comes out darker where they overlap.
+    /// </summary>
     public Color shadowColor = Color.Clear;
     public Vector2 shadowOffset = new(0f, -3f);
 

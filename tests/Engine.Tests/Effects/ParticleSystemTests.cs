@@ -284,6 +284,28 @@ public class ParticleSystemTests
     }
 
     [Fact]
+    public void Copies_get_their_own_bursts_and_colours_and_start_fresh()
+    {
+        using var host = HeadlessHost.Start(frameTime: Dt);
+        var original = Make();
+        original.bursts.Add(new ParticleBurst(0f, 5));
+        original.colorOverLifetime = Gradient.FadeOut(Color.Red);
+        original.Play();
+        host.RunFrame();
+
+        var copy = SceneObject.Instantiate(original.SceneObject).GetBehaviour<ParticleSystem>()!;
+        copy.bursts[0] = new ParticleBurst(0f, 9);
+        copy.colorOverLifetime!.keys[0] = new GradientKey(0f, Color.Blue);
+
+        Assert.Equal(5, original.bursts[0].MinCount);
+        Assert.Equal(Color.Red, original.colorOverLifetime.Evaluate(0f));
+        Assert.Equal(0, copy.ParticleCount);
+        copy.Play();
+        host.RunFrame();
+        Assert.Equal(9, copy.ParticleCount);
+    }
+
+    [Fact]
     public void Steady_simulation_allocates_nothing()
     {
         using var host = HeadlessHost.Start(frameTime: Dt);

@@ -225,6 +225,38 @@ public sealed class InterfacePixelTests(RaylibThread raylib)
     }
 
     [Fact]
+    public void Sprites_show_their_pixels_the_right_way_up_and_a_missing_texture_shows_magenta()
+    {
+        using var host = HeadlessHost.Start();
+        var canvas = PixelCanvas();
+        // rows from the bottom: red, green / blue, white
+        byte[] pixels = [255, 0, 0, 255, 0, 255, 0, 255, 0, 0, 255, 255, 255, 255, 255, 255];
+        Element<Image>(canvas, 20, 20, 100, 100).sprite = Sprite.FromPixels("checker", 2, 2, pixels);
+        string missing = Path.Combine(Path.GetTempPath(), "no-such-texture-" + Guid.NewGuid().ToString("N") + ".png");
+        Element<Image>(canvas, 180, 20, 100, 100).sprite = new Sprite(missing);
+        var lines = new List<string>();
+        void Listen(string text, string trace, LogKind kind) { if (kind == LogKind.Warning) lines.Add(text); }
+        Log.MessageLogged += Listen;
+        Picture picture;
+        try
+        {
+            picture = Draw(host, "sprites");
+            Draw(host, "sprites-again");
+        }
+        finally
+        {
+            Log.MessageLogged -= Listen;
+        }
+
+        Assert.True(picture.IsNear(45, 45, 255, 0, 0, 8), "bottom-left");
+        Assert.True(picture.IsNear(95, 45, 0, 255, 0, 8), "bottom-right");
+        Assert.True(picture.IsNear(45, 95, 0, 0, 255, 8), "top-left");
+        Assert.True(picture.IsNear(95, 95, 255, 255, 255, 8), "top-right");
+        Assert.True(picture.IsNear(230, 70, 255, 0, 255, 2), "missing texture");
+        Assert.Contains(missing, Assert.Single(lines));
+    }
+
+    [Fact]
     public void A_reference_layout_scales_with_the_output()
     {
         using var host = HeadlessHost.Start();

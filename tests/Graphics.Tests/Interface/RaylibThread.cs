@@ -57,9 +57,3 @@ public sealed class RaylibThread : IDisposable
         thread.Join(TimeSpan.FromSeconds(10));
     }
 }
-
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class RaylibCollection : ICollectionFixture<RaylibThread>
-{
-    public const string Name = "Raylib window";
-}
