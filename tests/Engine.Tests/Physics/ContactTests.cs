@@ -7,12 +7,13 @@ namespace VortexRun.Engine.Tests.Physics;
 [Collection("Physics")]
 public sealed class ContactTests
 {
-    public enum Leave { MovesOut, Deactivated, Destroyed, ColliderDisabled }
+    public enum Leave { MovesOut, Deactivated, Destroyed, ParentDestroyed, ColliderDisabled }
 
     [Theory]
     [InlineData(Leave.MovesOut)]
     [InlineData(Leave.Deactivated)]
     [InlineData(Leave.Destroyed)]
+    [InlineData(Leave.ParentDestroyed)]
     [InlineData(Leave.ColliderDisabled)]
     public void TriggerReportsEnterOnceStayWhileInsideAndExitOnce(Leave how)
     {
@@ -22,6 +23,7 @@ public sealed class ContactTests
         {
             zone = Trigger("Zone", new Vector3(0f, 0f, 0f), new Vector3(4f, 4f, 4f)).AddBehaviour<ContactRecorder>();
             visitor = Ball("Visitor", new Vector3(-6f, 0f, 0f));
+            visitor.Transform.SetParent(new SceneObject("Carrier").Transform);
             visitor.UseGravity = false;
             visitor.Velocity = new Vector3(5f, 0f, 0f);
         });
@@ -38,6 +40,7 @@ public sealed class ContactTests
             case Leave.MovesOut: visitor.Velocity = new Vector3(20f, 0f, 0f); break;
             case Leave.Deactivated: visitor.SceneObject.SetActive(false); break;
             case Leave.Destroyed: SceneObject.Destroy(visitor.SceneObject); break;
+            case Leave.ParentDestroyed: SceneObject.Destroy(visitor.Transform.Parent!.SceneObject); break;
             case Leave.ColliderDisabled: visitor.GetBehaviour<SphereCollider>()!.Enabled = false; break;
         }
         host.RunFrames(30);

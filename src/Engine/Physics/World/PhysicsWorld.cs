@@ -661,7 +661,14 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
         {
             var com = e.IsSimulated && totalMass > 0f ? weighted / totalMass : Vector3.Zero;
             e.CenterOfMass = com;
-            for (int i = 0; i < colliders.Count; i++) PlaceShape(e, colliders[i], com);
+            float bounciness = 0f;
+            for (int i = 0; i < colliders.Count; i++)
+            {
+                PlaceShape(e, colliders[i], com);
+                bounciness = MathF.Max(bounciness, colliders[i].bounciness);
+            }
+            // Jitter2 sets a new contact's rebound from its bodies before anyone hears of the contact.
+            e.Body.Restitution = Math.Clamp(bounciness, 0f, 1f);
             if (e.IsSimulated) UpdateMass(e);
             e.MassDirty = false;
         }
