@@ -98,6 +98,29 @@ public sealed class ContactTests
         Assert.True(right.FirstPoint!.Value.Normal.X > 0.9f);
     }
 
+    [Fact]
+    public void AnImpactOverWithinOneStepIsStillReported()
+    {
+        ContactRecorder ball = null!;
+        using var host = Start(_ =>
+        {
+            var wall = StaticBox("Wall", new Vector3(0f, 2f, 6f), new Vector3(4f, 4f, 0.5f));
+            wall.GetBehaviour<BoxCollider>()!.bounciness = 1f;
+            var body = Ball("Bullet", new Vector3(0f, 2f, 0f), radius: 0.2f);
+            body.GetBehaviour<SphereCollider>()!.bounciness = 1f;
+            body.UseGravity = false;
+            body.Velocity = new Vector3(0f, 0f, 30f);
+            ball = body.SceneObject.AddBehaviour<ContactRecorder>();
+        });
+
+        host.RunFrames(30);
+
+        Assert.Equal(new[] { "collision enter", "collision exit" }, ball.Calls);
+        Assert.InRange(ball.EnterSpeed, 28.5f, 31.5f);
+        Assert.InRange(ball.FirstPoint!.Value.Point.Z, 5.6f, 6.1f);
+        Assert.True(ball.SceneObject.Transform.Position.Z < 0f, "it bounced back");
+    }
+
     public enum End { ColliderDisabled, DetectionOff, Deactivated, Destroyed }
 
     [Theory]
