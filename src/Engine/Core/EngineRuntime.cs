@@ -227,8 +227,10 @@ public sealed class EngineRuntime : IDisposable
                 if (!active) b.StopAllSequences();
             }
         }
+        // A snapshot: enable calls may move children in or out of this object.
         var children = obj.Transform.ChildList;
-        for (int i = 0; i < children.Count; i++) RefreshActivation(children[i].SceneObject);
+        if (children.Count == 0) return;
+        foreach (var child in children.ToArray()) RefreshActivation(child.SceneObject);
     }
 
     private void CreateBehaviour(Behaviour b)

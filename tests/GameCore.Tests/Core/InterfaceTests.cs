@@ -114,7 +114,7 @@ public sealed class InterfaceTests
         Assert.Equal(win, winTagged.ActiveSelf);
         Assert.Equal(fail, failTagged.ActiveSelf);
         Assert.False(bar.innerLine!.SceneObject.ActiveSelf);
-        Assert.Equal(fail ? 1 : 0, Game.Services.SP_SorrelObject.instance!.endOfLevelChecks);
+        Assert.Equal(fail ? 1 : 0, rig.Probe.Calls);
     }
 
     [Theory]

@@ -18,8 +18,10 @@ public sealed class GameRig : IDisposable
 {
     public const string Main = "Main";
 
-    private GameRig(HeadlessHost host, ScriptedAds ads, RecordingAnalytics analytics, RecordingAttribution attribution, CountingReview review)
+    private GameRig(HeadlessHost host, ScriptedAds ads, RecordingAnalytics analytics, RecordingAttribution attribution, CountingReview review,
+        CountingProbe probe)
     {
+        Probe = probe;
         Host = host;
         Ads = ads;
         Analytics = analytics;
@@ -33,6 +35,9 @@ public sealed class GameRig : IDisposable
     public RecordingAnalytics Analytics { get; }
     public RecordingAttribution Attribution { get; }
     public CountingReview Review { get; }
+
+    /// <summary>Counts the publisher's end-of-level connection checks (forced connection is switched on).</summary>
+    public CountingProbe Probe { get; }
     public EngineRuntime Runtime => Host.Runtime;
 
     /// <summary>How often "Main" has been built.</summary>
@@ -61,6 +66,7 @@ public sealed class GameRig : IDisposable
         var analytics = new RecordingAnalytics();
         var attribution = new RecordingAttribution();
         var review = new CountingReview();
+        var probe = new CountingProbe();
         var host = HeadlessHost.Start(dataDir: dataDir, configure: runtime =>
         {
             var services = PlatformServices.Of(runtime);
@@ -69,7 +75,8 @@ public sealed class GameRig : IDisposable
             services.Attribution = attribution;
             services.StoreReview = review;
         });
-        var rig = new GameRig(host, ads, analytics, attribution, review);
+        PlatformServices.Of(host.Runtime).ConnectionProbe = probe;
+        var rig = new GameRig(host, ads, analytics, attribution, review, probe);
         host.Scenes.Register(Main, rig.BuildMain);
         return rig;
     }
@@ -105,6 +112,7 @@ public sealed class GameRig : IDisposable
         sorrel.rc_config.IS_cooldown = "0";
         sorrel.rc_config.show_IS_every_Y = "0";
         sorrel.rc_config.intBeforeWin = false;
+        sorrel.rc_config.use_force_internet = true;
 
         var playerObject = new SceneObject("Player") { Tag = VacuumPlayer.PlayerTag };
         var player = playerObject.AddBehaviour<VacuumPlayer>();

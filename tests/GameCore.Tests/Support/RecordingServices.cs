@@ -28,3 +28,15 @@ public sealed class CountingReview : IStoreReview
     public int Requests { get; private set; }
     public void RequestReview() => Requests++;
 }
+
+/// <summary>A connection probe that is always connected and counts the publisher's end-of-level checks.</summary>
+public sealed class CountingProbe : IConnectionProbe
+{
+    public int Calls { get; private set; }
+
+    public Task<bool> ProbeAsync()
+    {
+        Calls++;
+        return Task.FromResult(true);
+    }
+}
