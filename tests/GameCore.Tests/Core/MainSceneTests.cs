@@ -326,31 +326,63 @@ public sealed class MainSceneTests
     }
 
     [Fact]
-    public void A_touch_on_a_button_touches_it_and_a_hidden_control_reaches_nothing()
+    public void A_touch_on_a_button_touches_it_and_a_hidden_or_disabled_control_reaches_nothing()
     {
-        var hits = new RectHitTest();
-        SimpleButton? shown = null, hidden = null;
+        SimpleButton? shown = null, hidden = null, locked = null;
         using var rig = GameRig.Start();
         rig.ExtraObjects = _ =>
         {
-            shown = new SceneObject("Shop").AddBehaviour<SimpleButton>();
-            hidden = new SceneObject("Locked").AddBehaviour<SimpleButton>();
+            SceneObject.FindBehaviour<MainScene>(includeInactive: true)!.UICamera = InterfaceKit.Camera();
+            shown = InterfaceKit.Control("Shop", 0f, 0f, 100f, 100f).SceneObject.AddBehaviour<SimpleButton>();
+            hidden = InterfaceKit.Control("Hidden", 200f, 0f, 100f, 100f).SceneObject.AddBehaviour<SimpleButton>();
             hidden.SceneObject.SetActive(false);
-            hits.Add(new Rect(0f, 0f, 100f, 100f), shown.SceneObject);
-            hits.Add(new Rect(200f, 0f, 100f, 100f), hidden.SceneObject);
+            var lockedBox = InterfaceKit.Control("Locked", 400f, 0f, 100f, 100f);
+            lockedBox.Enabled = false;
+            locked = lockedBox.SceneObject.AddBehaviour<SimpleButton>();
         };
         rig.LoadMain();
-        InterfaceHits.Current = hits;
-        int shownTouches = 0, hiddenTouches = 0;
+        int shownTouches = 0, otherTouches = 0;
         shown!.onMouseDown.AddListener(() => shownTouches++);
-        hidden!.onMouseDown.AddListener(() => hiddenTouches++);
+        hidden!.onMouseDown.AddListener(() => otherTouches++);
+        locked!.onMouseDown.AddListener(() => otherTouches++);
 
         rig.Tap(50f, 50f);
+        Assert.Equal(State.Start, rig.Manager.currentState);
+        rig.Tap(450f, 50f);
         rig.Tap(250f, 50f);
 
         Assert.Equal(1, shownTouches);
-        Assert.Equal(0, hiddenTouches);
+        Assert.Equal(0, otherTouches);
         Assert.Equal(State.Playing, rig.Manager.currentState);
+    }
+
+    [Fact]
+    public void An_interface_collider_covers_its_element_wherever_the_layout_puts_it()
+    {
+        SimpleButton? button = null;
+        using var rig = GameRig.Start();
+        rig.ExtraObjects = _ =>
+        {
+            SceneObject.FindBehaviour<MainScene>(includeInactive: true)!.UICamera = InterfaceKit.Camera();
+            var canvas = new SceneObject("Canvas");
+            canvas.AddBehaviour<Engine.Interface.Canvas>();
+            var element = new SceneObject("Retry", canvas.Transform);
+            var layout = element.AddBehaviour<Engine.Interface.RectLayout>();
+            layout.anchorMin = layout.anchorMax = new Vector2(1f, 0f);
+            layout.pivot = new Vector2(1f, 0f);
+            layout.sizeDelta = new Vector2(120f, 60f);
+            element.AddBehaviour<Engine.Physics.BoxCollider2D>();
+            element.AddBehaviour<InterfaceCollider>();
+            button = element.AddBehaviour<SimpleButton>();
+        };
+        rig.LoadMain();
+        int touches = 0;
+        button!.onMouseDown.AddListener(() => touches++);
+
+        rig.Tap(500f, 30f);
+        Assert.Equal(1, touches);
+        rig.Tap(400f, 30f);
+        Assert.Equal(1, touches);
     }
 
     [Theory]
