@@ -257,4 +257,23 @@ public sealed class GameManagerStateTests
         Assert.Single(rig.Analytics.Progression, e => e.Status == ProgressionStatus.Complete);
         Assert.DoesNotContain(rig.Analytics.Progression, e => e.Status == ProgressionStatus.Fail);
     }
+
+    [Fact]
+    public void A_test_scene_starts_playing_at_once_with_the_interface_camera_over_the_main_one()
+    {
+        using var rig = GameRig.Start();
+        Engine.Rendering.Camera? ui = null;
+        rig.ConfigureManager = m => m.isTestScene = true;
+        rig.ExtraObjects = _ =>
+        {
+            var main = new SceneObject("MainCamera") { Tag = Engine.Rendering.Camera.MainCameraTag }.AddBehaviour<Engine.Rendering.Camera>();
+            main.depth = 2f;
+            ui = InterfaceKit.Camera();
+        };
+        rig.LoadMain();
+
+        Assert.Equal(State.Playing, rig.Manager.currentState);
+        Assert.Equal(3f, ui!.depth);
+        Assert.Equal(Engine.Rendering.CameraClearFlags.DepthOnly, ui.clearFlags);
+    }
 }

@@ -137,6 +137,26 @@ public sealed class InterfaceTests
     }
 
     [Fact]
+    public void The_ammunition_bar_plays_its_activate_and_deactivate_animations()
+    {
+        using var rig = GameRig.Start();
+        rig.ExtraObjects = _ =>
+        {
+            var animator = SceneObject.Find("AmmoBar")!.AddBehaviour<Engine.Animation.AnimationController>();
+            foreach (var trigger in new[] { "activate", "deactivate" })
+                animator.parameters.Add(new Engine.Animation.AnimationParameter { name = trigger, kind = Engine.Animation.AnimationParameterKind.Trigger });
+        };
+        rig.LoadMain();
+        var bar = AmmoUI.Instance!;
+
+        bar.DisplayAmmoBar(3);
+        Assert.True(bar._animator!.IsTriggerSet("activate"));
+        bar.HideAmmoBar();
+        Assert.True(bar._animator.IsTriggerSet("deactivate"));
+        Assert.False(bar.outerLine!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void A_second_ammunition_bar_removes_itself_and_calls_keep_reaching_the_first()
     {
         using var rig = GameRig.Start();

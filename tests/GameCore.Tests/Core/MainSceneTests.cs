@@ -1,5 +1,7 @@
 using System.Numerics;
 using VortexRun.Engine;
+using VortexRun.Engine.Audio;
+using VortexRun.Engine.Rendering;
 using VortexRun.Game.Core;
 using VortexRun.Game.EndLevel;
 using VortexRun.Game.Player;
@@ -57,6 +59,91 @@ public sealed class MainSceneTests
         var themes = SceneObject.FindBehaviours<LevelEnvironment>();
         if (expected is null) Assert.Empty(themes);
         else Assert.Equal(expected, Assert.Single(themes).Name);
+    }
+
+    private static Template ThemedLevel(Material authored)
+    {
+        var root = SceneObject.CreateDetached("Themed");
+        root.AddBehaviour<Level>().Environment = Primary;
+        foreach (var (name, tag) in new[] { ("Floor", LevelEnvironment.PrimaryTag), ("Wall", LevelEnvironment.SecondaryTag), ("Marker", LevelEnvironment.PrimaryTag) })
+        {
+            var part = SceneObject.CreateDetached(name, root.Transform);
+            part.Tag = tag;
+            if (name != "Marker") part.AddBehaviour<MeshRenderer>().SharedMaterial = authored;
+        }
+        return new Template(root);
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    public void The_theme_recolours_the_tagged_objects_and_an_empty_material_keeps_the_authored_one(bool primary, bool secondary)
+    {
+        var authored = new Material(name: "Authored");
+        var grass = new Material(name: "Grass");
+        var stone = new Material(name: "Stone");
+        var theme = LevelTemplates.Theme("Painted");
+        theme.GetBehaviour<LevelEnvironment>()!.PrimaryMaterial = primary ? grass : null;
+        theme.GetBehaviour<LevelEnvironment>()!.SecondaryMaterial = secondary ? stone : null;
+        using var rig = GameRig.Start();
+        rig.Levels = [ThemedLevel(authored)];
+        rig.ConfigureManager = m => m.overrideTheme = theme;
+        rig.LoadMain();
+
+        var level = rig.Manager.level!.SceneObject;
+        Assert.Same(primary ? grass : authored, level.Transform.Find("Floor")!.SceneObject.GetBehaviour<MeshRenderer>()!.SharedMaterial);
+        Assert.Same(secondary ? stone : authored, level.Transform.Find("Wall")!.SceneObject.GetBehaviour<MeshRenderer>()!.SharedMaterial);
+    }
+
+    [Fact]
+    public void A_boss_level_gets_linear_fog_in_its_own_colour()
+    {
+        using var rig = GameRig.Start();
+        rig.Levels = [LevelTemplates.Boss("Boss")];
+        rig.LoadMain();
+
+        var fog = RenderSettings.Of(rig.Runtime);
+        Assert.True(fog.Fog);
+        Assert.Equal(new TestBossLevel().FogColor, fog.FogColor);
+        Assert.Equal((149.2f, 218.8f), (fog.FogStart, fog.FogEnd));
+    }
+
+    [Fact]
+    public void The_levels_ambient_sound_loops_on_the_scene_source()
+    {
+        var clip = new AudioClip("wind", new float[4410], 44100);
+        var root = SceneObject.CreateDetached("Windy");
+        root.AddBehaviour<Level>().ambientSound = clip;
+        using var rig = GameRig.Start();
+        rig.Levels = [new Template(root)];
+        rig.ExtraObjects = _ =>
+        {
+            var source = new SceneObject("Ambient").AddBehaviour<AudioSource>();
+            source.loop = true;
+            source.playOnAwake = false;
+            SceneObject.FindBehaviour<MainScene>(includeInactive: true)!.AmbientLoopSource = source;
+        };
+        rig.LoadMain();
+
+        var ambient = rig.Scene.AmbientLoopSource!;
+        Assert.Same(clip, ambient.clip);
+        Assert.True(ambient.IsPlaying);
+    }
+
+    [Fact]
+    public void The_interface_camera_follows_the_managers_ui_switch_on_each_build()
+    {
+        using var rig = GameRig.Start();
+        rig.ExtraObjects = _ => SceneObject.FindBehaviour<MainScene>(includeInactive: true)!.UICamera = InterfaceKit.Camera();
+        rig.LoadMain();
+        Assert.True(rig.Scene.UICamera!.Enabled);
+
+        rig.Manager.ui = false;
+        rig.Manager.reloadMain();
+        rig.Host.RunFrames(2);
+
+        Assert.False(rig.Scene.UICamera!.Enabled);
     }
 
     [Fact]
