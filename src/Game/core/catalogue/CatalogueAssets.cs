@@ -123,9 +123,15 @@ public static class CatalogueAssets
     private static Template ReadTemplate(ContentLibrary library, string file, string field, JsonElement value)
     {
         if (value.ValueKind != JsonValueKind.String) throw Expected(file, field, "a template path such as \"levels/level01\"", value);
+        var path = value.GetString()!;
         try
         {
-            return library.LoadTemplate(value.GetString()!);
+            return library.LoadTemplate(path);
+        }
+        catch (ContentException e) when (e.File == path || e.File == path + ".json" && e.ObjectPath is null && e.Field is null && e.Line is null)
+        {
+            // The path itself is at fault (outside the folder, no such file): name the field that holds it.
+            throw new ContentException(file, null, field, e.Problem);
         }
         catch (ContentException e)
         {
