@@ -1,12 +1,40 @@
+using VortexRun.Engine;
+using VortexRun.Engine.Graphics;
+using VortexRun.Engine.Logging;
+using VortexRun.Engine.Maths;
+
 namespace VortexRun.App;
 
-/// <summary>The game in a desktop window.</summary>
+/// <summary>The game in a desktop window: loads the first scene of the build list and runs until closed.</summary>
 public static class WindowRun
 {
     public static int Run(LaunchOptions options, string dataDir, string contentRoot)
     {
-        _ = (options, dataDir, contentRoot);
-        Console.Error.WriteLine("This build has no window host yet; run with --headless.");
-        return 1;
+        Directory.CreateDirectory(dataDir);
+        using var fileLog = new FileLogSink(dataDir);
+        Log.AddSink(fileLog);
+        try
+        {
+            SharedRandom.Seed(options.Seed);
+            using var window = GameWindow.Open(new WindowOptions { Width = options.WindowWidth, Height = options.WindowHeight });
+            using var runtime = new EngineRuntime(new EngineOptions
+            {
+                DataDirectory = dataDir,
+                ContentRoot = contentRoot,
+                InputSource = new RaylibInputSource(),
+                ThreadedLoading = true,
+            });
+            using var host = new WindowHost(runtime, window: window);
+            GameSetup.Configure(runtime, options);
+            if (runtime.Scenes.BuildList.Count == 0)
+                runtime.ReportError($"There are no scenes to play: the build list in '{contentRoot}' is empty or missing.");
+            else
+                runtime.Scenes.Load(0);
+            return host.Run(options.Frames, options.ScreenshotFile);
+        }
+        finally
+        {
+            Log.RemoveSink(fileLog);
+        }
     }
 }

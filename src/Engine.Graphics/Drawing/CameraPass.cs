@@ -1,0 +1,335 @@
+using System.Numerics;
+using Raylib_cs;
+using VortexRun.Engine.Graphics.Effects;
+using VortexRun.Engine.Logging;
+using VortexRun.Engine.Rendering;
+using EngineColor = VortexRun.Engine.Color;
+using EngineMaterial = VortexRun.Engine.Rendering.Material;
+using EngineMesh = VortexRun.Engine.Rendering.Mesh;
+using RlColor = Raylib_cs.Color;
+
+namespace VortexRun.Engine.Graphics;
+
+/// <summary>
+/// Draws one camera into the bound target: clear, opaque meshes, blob shadows, see-through meshes back to front,
+/// then the effects. The left-handed world becomes OpenGL's right-handed eye space here and nowhere else: the
+/// view matrix flips z, and since that mirrors the picture, front faces are the clockwise ones.
+/// </summary>
+internal sealed unsafe class CameraPass
+{
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+    private static readonly EngineMesh ShadowDisc = EngineMesh.Plane(2f, 2f, 1);
+    private static readonly Matrix4x4 FlipZ = Matrix4x4.CreateScale(1f, 1f, -1f);
+
+    private readonly GpuResources gpu;
+    private readonly HashSet<MeshRenderer> warnedNoMaterial = new();
+    private readonly Vector4[] planes = new Vector4[6];
+    private TransparentDraw[] transparent = new TransparentDraw[32];
+    private ShadowCaster[] casters = new ShadowCaster[32];
+    private int transparentCount;
+    private int casterCount;
+    private string? contentRoot;
+    private FrameLighting lighting;
+    private int passStamp;
+
+    public CameraPass(GpuResources gpu) => this.gpu = gpu;
+
+    /// <summary>Meshes drawn since the count was last reset (one per material pass).</summary>
+    public int DrawCalls { get; set; }
+
+    public void Draw(EngineRuntime runtime, Camera camera, int targetWidth, int targetHeight)
+    {
+        var vp = camera.ViewportIn(targetWidth, targetHeight);
+        int x = (int)MathF.Round(vp.X), y = (int)MathF.Round(vp.Y);
+        int w = (int)MathF.Round(vp.X + vp.Width) - x, h = (int)MathF.Round(vp.Y + vp.Height) - y;
+        if (w <= 0 || h <= 0) return;
+        contentRoot = runtime.Options.ContentRoot;
+        var settings = RenderSettings.Of(runtime);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(x, y, w, h);
+        Clear(camera, settings, x, y, w, h);
+
+        float aspect = (float)w / h;
+        var view = camera.WorldToCameraMatrix;
+        var projection = camera.ProjectionFor(aspect);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(ToOpenGlProjection(projection)));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view * FlipZ));
+        ExtractPlanes(view * projection);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+
+        var t = camera.Transform;
+        var cameraPosition = t.Position;
+        SetContext(camera, view, projection, new Rect(x, y, w, h), cameraPosition, t.Rotation);
+        lighting = Lighting(settings, cameraPosition);
+        passStamp++;
+
+        DrawOpaque(RenderRegistry.Of(runtime).Renderers, camera.cullingMask, cameraPosition);
+        DrawShadows(settings);
+        DrawTransparent();
+
+        EffectsRenderer.DrawWorld(runtime, camera.cullingMask, cameraPosition);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthMask();
+        DrawContext.Camera = null;
+    }
+
+    /// <summary>Paints the sky gradient over the whole target (no camera at all).</summary>
+    public static void DrawSky(RenderSettings settings, int x, int y, int w, int h)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(x, y, w, h);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Matrix4x4.CreateOrthographicOffCenter(0f, w, h, 0f, -1f, 1f)));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableDepthTest();
+        Raylib.DrawRectangleGradientV(0, 0, w, h, ToRl(settings.SkyTopColor), ToRl(settings.SkyHorizonColor));
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private static void Clear(Camera camera, RenderSettings settings, int x, int y, int w, int h)
+    {
+        switch (camera.clearFlags)
+        {
+            case CameraClearFlags.Sky:
+                DrawSky(settings, x, y, w, h);
+                ClearDepth(x, y, w, h);
+                break;
+            case CameraClearFlags.SolidColor:
+                var c = ToRl(camera.backgroundColor);
+                Rlgl.EnableScissorTest();
+                Rlgl.Scissor(x, y, w, h);
+                Rlgl.ClearColor(c.R, c.G, c.B, c.A);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.DisableScissorTest();
+                break;
+            case CameraClearFlags.DepthOnly:
+                ClearDepth(x, y, w, h);
+                break;
+        }
+    }
+
+    /// <summary>A clear with colour writes masked touches only depth.</summary>
+    private static void ClearDepth(int x, int y, int w, int h)
+    {
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, w, h);
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.DisableScissorTest();
+    }
+
+    /// <summary>The same clip coordinates for OpenGL's eye space, which has z pointing back at the viewer.</summary>
+    private static Matrix4x4 ToOpenGlProjection(Matrix4x4 p)
+    {
+        p.M31 = -p.M31;
+        p.M32 = -p.M32;
+        p.M33 = -p.M33;
+        p.M34 = -p.M34;
+        return p;
+    }
+
+    private void DrawOpaque(IReadOnlyList<MeshRenderer> renderers, int mask, Vector3 cameraPosition)
+    {
+        transparentCount = 0;
+        casterCount = 0;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var mesh = r.mesh;
+            if (mesh is null || mesh.VertexCount == 0 || !Layers.Includes(mask, r.SceneObject.Layer)) continue;
+            var world = r.Transform.LocalToWorldMatrix;
+            if (!InFrustum(mesh.Bounds, world)) continue;
+            var material = r.material;
+            if (material is not null && material.IsTransparent)
+            {
+                if (transparentCount == transparent.Length) Array.Resize(ref transparent, transparentCount * 2);
+                ref var d = ref transparent[transparentCount++];
+                d.Renderer = r;
+                d.World = world;
+                d.DistanceSquared = Vector3.DistanceSquared(Vector3.Transform(mesh.Bounds.Center, world), cameraPosition);
+            }
+            else
+            {
+                DrawRenderer(r, mesh, material, world);
+            }
+            if (r.castShadow)
+            {
+                if (casterCount == casters.Length) Array.Resize(ref casters, casterCount * 2);
+                ref var s = ref casters[casterCount++];
+                s.Renderer = r;
+                s.Bounds = mesh.Bounds.Transformed(world);
+            }
+        }
+    }
+
+    private void DrawTransparent()
+    {
+        if (transparentCount == 0) return;
+        Array.Sort(transparent, 0, transparentCount, TransparentDraw.FarthestFirst);
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < transparentCount; i++)
+        {
+            ref var d = ref transparent[i];
+            DrawRenderer(d.Renderer, d.Renderer.mesh!, d.Renderer.material, d.World);
+            d.Renderer = null!;
+        }
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawRenderer(MeshRenderer r, EngineMesh mesh, EngineMaterial? material, in Matrix4x4 world)
+    {
+        var gpuMesh = gpu.MeshFor(mesh);
+        var rlWorld = Matrix4x4.Transpose(world);
+        float fog = r.receiveFog ? 1f : 0f;
+        if (material is null)
+        {
+            if (warnedNoMaterial.Add(r)) Log.Warning($"MeshRenderer on '{r.SceneObject.Path}' has no material; it is drawn magenta.");
+            DrawWith(gpu.Fallback, gpu.Fallback.DefaultTexture, null, gpuMesh, rlWorld, fog);
+            return;
+        }
+        DrawMaterial(material, gpuMesh, rlWorld, fog);
+        var extra = r.additionalMaterials;
+        for (int i = 0; i < extra.Length; i++)
+            if (extra[i] is { } m) DrawMaterial(m, gpuMesh, rlWorld, fog);
+    }
+
+    private void DrawMaterial(EngineMaterial material, GpuMesh mesh, in Matrix4x4 rlWorld, float fog)
+    {
+        var binding = gpu.Bind(material, contentRoot);
+        if (binding.Hull is { } hull)
+        {
+            // The hull shows only its far side, so the object itself stays in front of it.
+            Rlgl.SetCullFace(CullBack);
+            DrawWith(hull, hull.DefaultTexture, material, mesh, rlWorld, fog);
+            Rlgl.SetCullFace(CullFront);
+        }
+        DrawWith(binding.Program, binding.Texture, binding.IsFallback ? null : material, mesh, rlWorld, fog);
+    }
+
+    private void DrawWith(ShaderProgram program, Texture2D texture, EngineMaterial? material, GpuMesh mesh, in Matrix4x4 rlWorld, float fog)
+    {
+        // Programs compiled during this pass get the pass's lighting too.
+        program.SetFrame(lighting, passStamp);
+        if (material is not null) program.Apply(material, fog);
+        program.Material.Maps[0].Texture = texture;
+        Raylib.DrawMesh(mesh.Mesh, program.Material, rlWorld);
+        DrawCalls++;
+    }
+
+    private void DrawShadows(RenderSettings settings)
+    {
+        var program = gpu.Shadow;
+        if (casterCount == 0 || program is null)
+        {
+            ClearCasters();
+            return;
+        }
+        var disc = gpu.MeshFor(ShadowDisc);
+        float plane = settings.ShadowPlaneHeight;
+        float fade = MathF.Max(settings.ShadowFadeHeight, 0.01f);
+        var ambient = settings.AmbientColor;
+        program.SetFrame(lighting, passStamp);
+        program.SetVec3(program.ShadowColorLocation, new Vector3(ambient.R, ambient.G, ambient.B) * 0.15f);
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < casterCount; i++)
+        {
+            ref var c = ref casters[i];
+            var b = c.Bounds;
+            float height = b.Min.Y - plane;
+            if (b.Max.Y < plane) continue;
+            float strength = settings.ShadowStrength * (1f - Math.Clamp(height / fade, 0f, 1f));
+            if (strength <= 0.001f) continue;
+            float radius = c.Renderer.shadowRadius > 0f ? c.Renderer.shadowRadius : MathF.Max(b.Extents.X, b.Extents.Z) * 1.15f;
+            radius *= 1f + Math.Clamp(height, 0f, fade) * 0.15f;
+            var world = Matrix4x4.CreateScale(radius, 1f, radius) * Matrix4x4.CreateTranslation(b.Center.X, plane + 0.02f, b.Center.Z);
+            program.SetFloat(program.ShadowAlphaLocation, strength);
+            program.Material.Maps[0].Texture = program.DefaultTexture;
+            Raylib.DrawMesh(disc.Mesh, program.Material, Matrix4x4.Transpose(world));
+            DrawCalls++;
+        }
+        Rlgl.EnableDepthMask();
+        ClearCasters();
+    }
+
+    private void ClearCasters()
+    {
+        for (int i = 0; i < casterCount; i++) casters[i].Renderer = null!;
+        casterCount = 0;
+    }
+
+    private static FrameLighting Lighting(RenderSettings s, Vector3 cameraPosition)
+    {
+        var sun = s.SunColor;
+        var ambient = s.AmbientColor;
+        var fog = s.FogColor;
+        return new FrameLighting(
+            s.SunDirection,
+            new Vector3(sun.R, sun.G, sun.B),
+            new Vector3(ambient.R, ambient.G, ambient.B),
+            cameraPosition,
+            new Vector3(fog.R, fog.G, fog.B),
+            new Vector3(s.FogStart, s.FogEnd, s.Fog ? 1f : 0f));
+    }
+
+    private static void SetContext(Camera camera, in Matrix4x4 view, in Matrix4x4 projection, Rect viewport, Vector3 position, Quaternion rotation)
+    {
+        DrawContext.Camera = camera;
+        DrawContext.WorldToCamera = view;
+        DrawContext.Projection = projection;
+        DrawContext.Viewport = viewport;
+        DrawContext.CameraPosition = position;
+        DrawContext.CameraRight = Vector3.Transform(Vector3.UnitX, rotation);
+        DrawContext.CameraUp = Vector3.Transform(Vector3.UnitY, rotation);
+        DrawContext.CameraForward = Vector3.Transform(Vector3.UnitZ, rotation);
+    }
+
+    /// <summary>Frustum planes (inside: dot ≥ 0) from a row-vector view-projection whose clip w is the depth.</summary>
+    private void ExtractPlanes(in Matrix4x4 m)
+    {
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        planes[0] = Normalize(c4 + c1);
+        planes[1] = Normalize(c4 - c1);
+        planes[2] = Normalize(c4 + c2);
+        planes[3] = Normalize(c4 - c2);
+        planes[4] = Normalize(c4 + c3);
+        planes[5] = Normalize(c4 - c3);
+    }
+
+    private static Vector4 Normalize(Vector4 p)
+    {
+        float len = new Vector3(p.X, p.Y, p.Z).Length();
+        return len > 1e-12f ? p / len : p;
+    }
+
+    private bool InFrustum(in Bounds local, in Matrix4x4 world)
+    {
+        var center = Vector3.Transform(local.Center, world);
+        float scale = MathF.Sqrt(MathF.Max(
+            MathF.Max(world.M11 * world.M11 + world.M12 * world.M12 + world.M13 * world.M13,
+                      world.M21 * world.M21 + world.M22 * world.M22 + world.M23 * world.M23),
+            world.M31 * world.M31 + world.M32 * world.M32 + world.M33 * world.M33));
+        // Outlines and suction push vertices a little beyond the mesh.
+        float radius = local.Extents.Length() * scale + 0.25f;
+        for (int i = 0; i < 6; i++)
+        {
+            var p = planes[i];
+            if (p.X * center.X + p.Y * center.Y + p.Z * center.Z + p.W < -radius) return false;
+        }
+        return true;
+    }
+
+    internal static RlColor ToRl(EngineColor c) =>
+        new((byte)MathF.Round(Math.Clamp(c.R, 0f, 1f) * 255f), (byte)MathF.Round(Math.Clamp(c.G, 0f, 1f) * 255f),
+            (byte)MathF.Round(Math.Clamp(c.B, 0f, 1f) * 255f), (byte)MathF.Round(Math.Clamp(c.A, 0f, 1f) * 255f));
+}

@@ -1,0 +1,15 @@
+using Raylib_cs;
+
+namespace VortexRun.Engine.Graphics;
+
+/// <summary>What a material resolved to on one renderer: its programs and main texture, or the magenta fallback.</summary>
+internal sealed class MaterialBinding
+{
+    public object? Owner;
+    public int Version;
+    public int LibraryVersion;
+    public ShaderProgram Program = null!;
+    public ShaderProgram? Hull;
+    public Texture2D Texture;
+    public bool IsFallback;
+}

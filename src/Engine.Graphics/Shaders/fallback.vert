@@ -1,0 +1,8 @@
+// Drawn for materials whose shader or texture could not be used: plain magenta, impossible to miss.
+in vec3 vertexPosition;
+uniform mat4 mvp;
+
+void main()
+{
+    gl_Position = mvp * vec4(vertexPosition, 1.0);
+}

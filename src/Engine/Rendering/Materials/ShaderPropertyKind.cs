@@ -1,0 +1,9 @@
+namespace VortexRun.Engine.Rendering;
+
+public enum ShaderPropertyKind
+{
+    Color,
+    Float,
+    Vector,
+    Texture,
+}

@@ -1,1 +1,0 @@
-namespace VortexRun.Graphics.Tests; public class Placeholder { [Fact] public void Builds() => Assert.True(typeof(VortexRun.Engine.Graphics.GraphicsAssembly).IsClass); }
