@@ -77,7 +77,7 @@ public sealed class CatalogueTests
         host.RunFrame();
 
         var labels = SceneObject.FindBehaviours<TextLabel>();
-        Assert.Equal(["LEVEL 3", "LEVEL 3"], labels.Select(l => l.Text));
+        Assert.Equal(["LEVEL 3", "LEVEL 3"], labels.Select(l => l.text));
     }
 
     [Theory]

@@ -1,4 +1,5 @@
 using VortexRun.Engine;
+using VortexRun.Engine.Haptics;
 using VortexRun.Engine.Input;
 using VortexRun.Game.Core;
 using VortexRun.Game.Platform;
@@ -100,10 +101,12 @@ public sealed class GameManagerStateTests
     public void A_press_on_an_interface_control_does_not_start_the_level(float x, float y, bool starts)
     {
         using var rig = GameRig.Start();
-        var hits = new RectHitTest();
-        rig.ExtraObjects = _ => hits.Add(new Rect(50f, 50f, 100f, 100f), new SceneObject("ShopButton"));
+        rig.ExtraObjects = _ =>
+        {
+            InterfaceKit.Camera();
+            InterfaceKit.Control("ShopButton", 50f, 50f, 100f, 100f);
+        };
         rig.LoadMain();
-        InterfaceHits.Current = hits;
         Assert.Equal(State.Start, rig.Manager.currentState);
 
         rig.Tap(x, y);
@@ -124,9 +127,9 @@ public sealed class GameManagerStateTests
         rig.LoadMain();
 
         Assert.Equal(on, rig.Manager.haptics);
-        Assert.Equal(on, Haptics.Of(rig.Runtime).Enabled);
-        rig.Manager.Haptic(HapticTypes.LightImpact);
-        Assert.Equal(on ? 1 : 0, Haptics.Of(rig.Runtime).PlayedCount);
+        Assert.Equal(on, rig.Runtime.GetSystem<HapticsSystem>().Enabled);
+        rig.Manager.Haptic(HapticPreset.LightImpact);
+        Assert.Equal(on ? 1 : 0, rig.Runtime.GetSystem<HapticsSystem>().PlayedCount);
     }
 
     [Theory]
@@ -153,7 +156,7 @@ public sealed class GameManagerStateTests
         manager.toggleSound();
 
         Assert.False(manager.haptics);
-        Assert.False(Haptics.Of(rig.Runtime).Enabled);
+        Assert.False(rig.Runtime.GetSystem<HapticsSystem>().Enabled);
         Assert.Equal(0, rig.Runtime.Preferences.GetInt("haptics", -1));
         Assert.Equal(0, rig.Runtime.Preferences.GetInt("sound", -1));
         Assert.Equal(0f, Engine.Audio.AudioListener.Volume);
@@ -253,5 +256,24 @@ public sealed class GameManagerStateTests
         Assert.Equal(1, manager.levelIndex);
         Assert.Single(rig.Analytics.Progression, e => e.Status == ProgressionStatus.Complete);
         Assert.DoesNotContain(rig.Analytics.Progression, e => e.Status == ProgressionStatus.Fail);
+    }
+
+    [Fact]
+    public void A_test_scene_starts_playing_at_once_with_the_interface_camera_over_the_main_one()
+    {
+        using var rig = GameRig.Start();
+        Engine.Rendering.Camera? ui = null;
+        rig.ConfigureManager = m => m.isTestScene = true;
+        rig.ExtraObjects = _ =>
+        {
+            var main = new SceneObject("MainCamera") { Tag = Engine.Rendering.Camera.MainCameraTag }.AddBehaviour<Engine.Rendering.Camera>();
+            main.depth = 2f;
+            ui = InterfaceKit.Camera();
+        };
+        rig.LoadMain();
+
+        Assert.Equal(State.Playing, rig.Manager.currentState);
+        Assert.Equal(3f, ui!.depth);
+        Assert.Equal(Engine.Rendering.CameraClearFlags.DepthOnly, ui.clearFlags);
     }
 }

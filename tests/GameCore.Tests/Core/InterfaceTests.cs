@@ -131,9 +131,29 @@ public sealed class InterfaceTests
 
         bar.UpdateAmmo(ammo);
 
-        Assert.Equal(new System.Numerics.Vector3(-5f, 0f, 0f), bar.innerLine!.Start);
-        Assert.Equal(end, bar.innerLine.End.X, 5);
+        Assert.Equal(new System.Numerics.Vector3(-5f, 0f, 0f), bar.innerLine!.start);
+        Assert.Equal(end, bar.innerLine.end.X, 5);
         Assert.True(bar.outerLine!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_ammunition_bar_plays_its_activate_and_deactivate_animations()
+    {
+        using var rig = GameRig.Start();
+        rig.ExtraObjects = _ =>
+        {
+            var animator = SceneObject.Find("AmmoBar")!.AddBehaviour<Engine.Animation.AnimationController>();
+            foreach (var trigger in new[] { "activate", "deactivate" })
+                animator.parameters.Add(new Engine.Animation.AnimationParameter { name = trigger, kind = Engine.Animation.AnimationParameterKind.Trigger });
+        };
+        rig.LoadMain();
+        var bar = AmmoUI.Instance!;
+
+        bar.DisplayAmmoBar(3);
+        Assert.True(bar._animator!.IsTriggerSet("activate"));
+        bar.HideAmmoBar();
+        Assert.True(bar._animator.IsTriggerSet("deactivate"));
+        Assert.False(bar.outerLine!.SceneObject.ActiveSelf);
     }
 
     [Fact]
@@ -162,17 +182,17 @@ public sealed class InterfaceTests
         };
         rig.LoadMain();
         rig.Host.RunFrame();
-        Assert.Equal("12", label!.Text);
+        Assert.Equal("12", label!.text);
         Assert.Equal(12, counter!.gems);
 
         rig.Manager.level!.gems = 13;
         rig.Host.RunFrame();
-        Assert.Equal("13", label.Text);
+        Assert.Equal("13", label.text);
 
         counter.SetMustUpdateGems(false);
         counter.SetGems(130);
         rig.Manager.level.gems = 14;
         rig.Host.RunFrames(2);
-        Assert.Equal("130", label.Text);
+        Assert.Equal("130", label.text);
     }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using VortexRun.Engine;
+using VortexRun.Engine.Audio;
+using VortexRun.Engine.Rendering;
 using VortexRun.Game.Core;
 using VortexRun.Game.EndLevel;
 using VortexRun.Game.Player;
@@ -57,6 +59,91 @@ public sealed class MainSceneTests
         var themes = SceneObject.FindBehaviours<LevelEnvironment>();
         if (expected is null) Assert.Empty(themes);
         else Assert.Equal(expected, Assert.Single(themes).Name);
+    }
+
+    private static Template ThemedLevel(Material authored)
+    {
+        var root = SceneObject.CreateDetached("Themed");
+        root.AddBehaviour<Level>().Environment = Primary;
+        foreach (var (name, tag) in new[] { ("Floor", LevelEnvironment.PrimaryTag), ("Wall", LevelEnvironment.SecondaryTag), ("Marker", LevelEnvironment.PrimaryTag) })
+        {
+            var part = SceneObject.CreateDetached(name, root.Transform);
+            part.Tag = tag;
+            if (name != "Marker") part.AddBehaviour<MeshRenderer>().SharedMaterial = authored;
+        }
+        return new Template(root);
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    public void The_theme_recolours_the_tagged_objects_and_an_empty_material_keeps_the_authored_one(bool primary, bool secondary)
+    {
+        var authored = new Material(name: "Authored");
+        var grass = new Material(name: "Grass");
+        var stone = new Material(name: "Stone");
+        var theme = LevelTemplates.Theme("Painted");
+        theme.GetBehaviour<LevelEnvironment>()!.PrimaryMaterial = primary ? grass : null;
+        theme.GetBehaviour<LevelEnvironment>()!.SecondaryMaterial = secondary ? stone : null;
+        using var rig = GameRig.Start();
+        rig.Levels = [ThemedLevel(authored)];
+        rig.ConfigureManager = m => m.overrideTheme = theme;
+        rig.LoadMain();
+
+        var level = rig.Manager.level!.SceneObject;
+        Assert.Same(primary ? grass : authored, level.Transform.Find("Floor")!.SceneObject.GetBehaviour<MeshRenderer>()!.SharedMaterial);
+        Assert.Same(secondary ? stone : authored, level.Transform.Find("Wall")!.SceneObject.GetBehaviour<MeshRenderer>()!.SharedMaterial);
+    }
+
+    [Fact]
+    public void A_boss_level_gets_linear_fog_in_its_own_colour()
+    {
+        using var rig = GameRig.Start();
+        rig.Levels = [LevelTemplates.Boss("Boss")];
+        rig.LoadMain();
+
+        var fog = RenderSettings.Of(rig.Runtime);
+        Assert.True(fog.Fog);
+        Assert.Equal(new TestBossLevel().FogColor, fog.FogColor);
+        Assert.Equal((149.2f, 218.8f), (fog.FogStart, fog.FogEnd));
+    }
+
+    [Fact]
+    public void The_levels_ambient_sound_loops_on_the_scene_source()
+    {
+        var clip = new AudioClip("wind", new float[4410], 44100);
+        var root = SceneObject.CreateDetached("Windy");
+        root.AddBehaviour<Level>().ambientSound = clip;
+        using var rig = GameRig.Start();
+        rig.Levels = [new Template(root)];
+        rig.ExtraObjects = _ =>
+        {
+            var source = new SceneObject("Ambient").AddBehaviour<AudioSource>();
+            source.loop = true;
+            source.playOnAwake = false;
+            SceneObject.FindBehaviour<MainScene>(includeInactive: true)!.AmbientLoopSource = source;
+        };
+        rig.LoadMain();
+
+        var ambient = rig.Scene.AmbientLoopSource!;
+        Assert.Same(clip, ambient.clip);
+        Assert.True(ambient.IsPlaying);
+    }
+
+    [Fact]
+    public void The_interface_camera_follows_the_managers_ui_switch_on_each_build()
+    {
+        using var rig = GameRig.Start();
+        rig.ExtraObjects = _ => SceneObject.FindBehaviour<MainScene>(includeInactive: true)!.UICamera = InterfaceKit.Camera();
+        rig.LoadMain();
+        Assert.True(rig.Scene.UICamera!.Enabled);
+
+        rig.Manager.ui = false;
+        rig.Manager.reloadMain();
+        rig.Host.RunFrames(2);
+
+        Assert.False(rig.Scene.UICamera!.Enabled);
     }
 
     [Fact]
@@ -326,31 +413,63 @@ public sealed class MainSceneTests
     }
 
     [Fact]
-    public void A_touch_on_a_button_touches_it_and_a_hidden_control_reaches_nothing()
+    public void A_touch_on_a_button_touches_it_and_a_hidden_or_disabled_control_reaches_nothing()
     {
-        var hits = new RectHitTest();
-        SimpleButton? shown = null, hidden = null;
+        SimpleButton? shown = null, hidden = null, locked = null;
         using var rig = GameRig.Start();
         rig.ExtraObjects = _ =>
         {
-            shown = new SceneObject("Shop").AddBehaviour<SimpleButton>();
-            hidden = new SceneObject("Locked").AddBehaviour<SimpleButton>();
+            SceneObject.FindBehaviour<MainScene>(includeInactive: true)!.UICamera = InterfaceKit.Camera();
+            shown = InterfaceKit.Control("Shop", 0f, 0f, 100f, 100f).SceneObject.AddBehaviour<SimpleButton>();
+            hidden = InterfaceKit.Control("Hidden", 200f, 0f, 100f, 100f).SceneObject.AddBehaviour<SimpleButton>();
             hidden.SceneObject.SetActive(false);
-            hits.Add(new Rect(0f, 0f, 100f, 100f), shown.SceneObject);
-            hits.Add(new Rect(200f, 0f, 100f, 100f), hidden.SceneObject);
+            var lockedBox = InterfaceKit.Control("Locked", 400f, 0f, 100f, 100f);
+            lockedBox.Enabled = false;
+            locked = lockedBox.SceneObject.AddBehaviour<SimpleButton>();
         };
         rig.LoadMain();
-        InterfaceHits.Current = hits;
-        int shownTouches = 0, hiddenTouches = 0;
+        int shownTouches = 0, otherTouches = 0;
         shown!.onMouseDown.AddListener(() => shownTouches++);
-        hidden!.onMouseDown.AddListener(() => hiddenTouches++);
+        hidden!.onMouseDown.AddListener(() => otherTouches++);
+        locked!.onMouseDown.AddListener(() => otherTouches++);
 
         rig.Tap(50f, 50f);
+        Assert.Equal(State.Start, rig.Manager.currentState);
+        rig.Tap(450f, 50f);
         rig.Tap(250f, 50f);
 
         Assert.Equal(1, shownTouches);
-        Assert.Equal(0, hiddenTouches);
+        Assert.Equal(0, otherTouches);
         Assert.Equal(State.Playing, rig.Manager.currentState);
+    }
+
+    [Fact]
+    public void An_interface_collider_covers_its_element_wherever_the_layout_puts_it()
+    {
+        SimpleButton? button = null;
+        using var rig = GameRig.Start();
+        rig.ExtraObjects = _ =>
+        {
+            SceneObject.FindBehaviour<MainScene>(includeInactive: true)!.UICamera = InterfaceKit.Camera();
+            var canvas = new SceneObject("Canvas");
+            canvas.AddBehaviour<Engine.Interface.Canvas>();
+            var element = new SceneObject("Retry", canvas.Transform);
+            var layout = element.AddBehaviour<Engine.Interface.RectLayout>();
+            layout.anchorMin = layout.anchorMax = new Vector2(1f, 0f);
+            layout.pivot = new Vector2(1f, 0f);
+            layout.sizeDelta = new Vector2(120f, 60f);
+            element.AddBehaviour<Engine.Physics.BoxCollider2D>();
+            element.AddBehaviour<InterfaceCollider>();
+            button = element.AddBehaviour<SimpleButton>();
+        };
+        rig.LoadMain();
+        int touches = 0;
+        button!.onMouseDown.AddListener(() => touches++);
+
+        rig.Tap(500f, 30f);
+        Assert.Equal(1, touches);
+        rig.Tap(400f, 30f);
+        Assert.Equal(1, touches);
     }
 
     [Theory]

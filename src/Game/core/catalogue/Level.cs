@@ -1,4 +1,5 @@
 using VortexRun.Engine;
+using VortexRun.Engine.Audio;
 using VortexRun.Game.Player;
 
 namespace VortexRun.Game.Core;
@@ -21,6 +22,9 @@ public class Level : Behaviour
 
     /// <summary>Theme for every second pass through the level list; may be empty.</summary>
     public Template? AlternateEnvironment;
+
+    /// <summary>Looped ambient sound of the level; may be empty.</summary>
+    public AudioClip? ambientSound;
 
     [NotCopied] public VacuumPlayer? _player;
 

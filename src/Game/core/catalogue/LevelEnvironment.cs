@@ -1,4 +1,5 @@
 using VortexRun.Engine;
+using VortexRun.Engine.Rendering;
 
 namespace VortexRun.Game.Core;
 
@@ -13,4 +14,10 @@ public class LevelEnvironment : Behaviour
 
     /// <summary>Display name shown by the debug menu's theme picker (not the object's name).</summary>
     public new string Name = "Untitled";
+
+    /// <summary>Given to every renderer on objects tagged "LevelPrimary"; may be empty.</summary>
+    public Material? PrimaryMaterial;
+
+    /// <summary>Given to every renderer on objects tagged "LevelSecondary"; may be empty.</summary>
+    public Material? SecondaryMaterial;
 }

@@ -1,4 +1,5 @@
 using VortexRun.Engine;
+using VortexRun.Engine.Interface;
 
 namespace VortexRun.Game.Core;
 
@@ -15,6 +16,9 @@ public sealed class VacuumSkin : IAsset
 
     /// <summary>The skin's model, instantiated under the player's skin parent.</summary>
     public Template? model;
+
+    /// <summary>Picture used by the shop buttons, the shop preview and the progression bar.</summary>
+    public Sprite? icon;
 
     /// <summary>Recomputed from the preference store when the game manager is created.</summary>
     public bool locked = true;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using VortexRun.Engine;
+using VortexRun.Engine.Animation;
 using VortexRun.Engine.Interface;
 using VortexRun.Game.Platform;
 
@@ -26,6 +27,9 @@ public sealed class AmmoUI : Behaviour
     /// <summary>The count that fills the bar.</summary>
     [NotCopied] public int _maxAmmo;
 
+    /// <summary>The animator of the bar's own object, taken before the first frame ("activate"/"deactivate").</summary>
+    [NotCopied] public AnimationController? _animator;
+
     public static AmmoUI? Instance
     {
         get => current.Value.Exists() ? current.Value : null;
@@ -43,6 +47,11 @@ public sealed class AmmoUI : Behaviour
         Instance = this;
     }
 
+    protected override void OnStart()
+    {
+        _animator = GetBehaviour<AnimationController>();
+    }
+
     protected override void OnDestroyed()
     {
         if (EngineRuntime.HasCurrent && current.Value == this) Instance = null;
@@ -52,11 +61,13 @@ public sealed class AmmoUI : Behaviour
     public void DisplayAmmoBar(int maxAmmo)
     {
         _maxAmmo = maxAmmo;
+        if (_animator.Exists()) _animator.SetTrigger("activate");
         SetLinesActive(true);
     }
 
     public void HideAmmoBar()
     {
+        if (_animator.Exists()) _animator.SetTrigger("deactivate");
         SetLinesActive(false);
     }
 
@@ -64,8 +75,8 @@ public sealed class AmmoUI : Behaviour
     public void UpdateAmmo(int ammo)
     {
         if (!innerLine.Exists()) return;
-        innerLine.Start = new Vector3(EmptyX, 0f, 0f);
-        innerLine.End = new Vector3(FillEnd(ammo, _maxAmmo), 0f, 0f);
+        innerLine.start = new Vector3(EmptyX, 0f, 0f);
+        innerLine.end = new Vector3(FillEnd(ammo, _maxAmmo), 0f, 0f);
     }
 
     /// <summary>

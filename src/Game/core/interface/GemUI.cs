@@ -58,6 +58,6 @@ public sealed class GemUI : Behaviour
     {
         if (value == shown || !gemText.Exists()) return;
         shown = value;
-        gemText.Text = value.ToString(CultureInfo.InvariantCulture);
+        gemText.text = value.ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -1,7 +1,9 @@
 using System.Globalization;
 using VortexRun.Engine;
 using VortexRun.Engine.Audio;
+using VortexRun.Engine.Haptics;
 using VortexRun.Engine.Logging;
+using VortexRun.Engine.Rendering;
 using VortexRun.Game.Locale;
 using VortexRun.Game.Platform;
 using VortexRun.Game.Player;
@@ -141,6 +143,7 @@ public sealed class GameManager : Behaviour, ILevelProgress, IGameManagerLink
     public float updateRate = 0.5f;
 
     private bool duplicate;
+    private InterfaceCameraHitTest? interfaceHits;
 
     /// <summary>The live manager, or null before one is created.</summary>
     public static GameManager? Instance
@@ -193,7 +196,7 @@ public sealed class GameManager : Behaviour, ILevelProgress, IGameManagerLink
         if (prefs.HasKey("haptics") && prefs.GetInt("haptics") != 1)
         {
             haptics = false;
-            Haptics.Of(Runtime).Enabled = false;
+            Runtime.GetSystem<HapticsSystem>().Enabled = false;
         }
         if (prefs.HasKey("sound") && prefs.GetInt("sound") != 1)
         {
@@ -246,7 +249,24 @@ public sealed class GameManager : Behaviour, ILevelProgress, IGameManagerLink
 
         if (!isTestScene) return;
         SetState(State.Playing);
+        StackInterfaceCamera();
         if (!level.Exists()) level = SceneObject.FindBehaviour<Level>();
+    }
+
+    /// <summary>
+    /// Puts the interface camera over the main camera: cameras draw in depth order, so an overlay is a camera
+    /// of greater depth that clears only depth. One already drawing that way is left alone.
+    /// </summary>
+    private static void StackInterfaceCamera()
+    {
+        var uiCamera = InterfaceCameraHitTest.FindInterfaceCamera();
+        var main = Camera.Main;
+        if (uiCamera is null || main is null || uiCamera == main) return;
+        bool overlay = uiCamera.depth > main.depth &&
+                       uiCamera.clearFlags is CameraClearFlags.DepthOnly or CameraClearFlags.Nothing;
+        if (overlay) return;
+        uiCamera.depth = main.depth + 1f;
+        uiCamera.clearFlags = CameraClearFlags.DepthOnly;
     }
 
     protected override void OnDestroyed()
@@ -498,7 +518,7 @@ public sealed class GameManager : Behaviour, ILevelProgress, IGameManagerLink
         Log.Message("toggleHaptics");
         haptics = !haptics;
         Runtime.Preferences.SetInt("haptics", haptics ? 1 : 0);
-        Haptics.Of(Runtime).Enabled = haptics;
+        Runtime.GetSystem<HapticsSystem>().Enabled = haptics;
         Log.Message("Haptics:" + haptics);
     }
 
@@ -512,9 +532,9 @@ public sealed class GameManager : Behaviour, ILevelProgress, IGameManagerLink
         Log.Message("Sound:" + sound);
     }
 
-    public void Haptic(HapticTypes type)
+    public void Haptic(HapticPreset type)
     {
-        if (haptics) Haptics.Of(Runtime).Play(type);
+        if (haptics) Runtime.GetSystem<HapticsSystem>().Play(type);
     }
 
     // ---- frame rate ----
@@ -537,8 +557,11 @@ public sealed class GameManager : Behaviour, ILevelProgress, IGameManagerLink
     /// <summary>The pointer is over an interface control (a 2D collider seen by the interface camera).</summary>
     public bool isMousePositionOver2DCollider()
     {
-        var hits = InterfaceHits.Current;
-        return hits is not null && hits.ObjectAt(Runtime.Input.PointerPosition) is not null;
+        var camera = InterfaceCameraHitTest.FindInterfaceCamera();
+        if (camera is null) return false;
+        if (interfaceHits is null) interfaceHits = new InterfaceCameraHitTest(camera);
+        else interfaceHits.Camera = camera;
+        return interfaceHits.IsOverCollider(Runtime.Input.PointerPosition);
     }
 
     public void OpenShop() => Runtime.Scenes.Load(ShopSceneIndex);

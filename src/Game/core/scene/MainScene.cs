@@ -1,6 +1,8 @@
 using System.Numerics;
 using VortexRun.Engine;
+using VortexRun.Engine.Audio;
 using VortexRun.Engine.Logging;
+using VortexRun.Engine.Rendering;
 using VortexRun.Game.EndLevel;
 using VortexRun.Game.Platform;
 using VortexRun.Game.Player;
@@ -31,8 +33,13 @@ namespace VortexRun.Game.Core;
 public sealed class MainScene : Behaviour
 {
     public const string WaterName = "Water";
+    public const float BossFogStart = 149.2f;
+    public const float BossFogEnd = 218.8f;
 
     public WinScreen? winScreen;
+
+    /// <summary>Camera of the interface layer; touches are cast from it onto the 2D colliders.</summary>
+    public Camera? UICamera;
     public SceneObject? WinScreenPart2;
     public SceneObject? WinScreenPart3;
     public SceneObject? WinScrenConfetti;
@@ -45,6 +52,9 @@ public sealed class MainScene : Behaviour
 
     /// <summary>Hidden while a skin is being claimed.</summary>
     public SceneObject? ContinueButton;
+
+    /// <summary>Plays the level's ambient sound.</summary>
+    public AudioSource? AmbientLoopSource;
 
     /// <summary>Chooses panel 2 (the multiplier) or panel 3 in <see cref="didAdStart"/>.</summary>
     public bool ShouldPlayMultiplierGame = true;
@@ -68,6 +78,7 @@ public sealed class MainScene : Behaviour
     [NotCopied] public bool hasCollected = false;
 
     private bool waitingForInterstitial;
+    private InterfaceCameraHitTest? touchHits;
     private readonly List<Gem> gemBuffer = new();
 
     private static GameManager Manager => GameManager.Instance ??
@@ -110,10 +121,24 @@ public sealed class MainScene : Behaviour
         manager.gems = Runtime.Preferences.GetInt("gems", 0);
         if (level.Exists()) level.gems = manager.gems;
 
-        if (level is IBossLevel && player.Exists())
+        if (level.Exists() && level.ambientSound is not null && AmbientLoopSource.Exists())
         {
-            player.WalkSpeed = 12f;
-            if (player.Nozzle.Exists()) player.Nozzle.shootInterval = 0.1f;
+            AmbientLoopSource.clip = level.ambientSound;
+            AmbientLoopSource.Play();
+        }
+
+        if (level is IBossLevel boss)
+        {
+            if (player.Exists())
+            {
+                player.WalkSpeed = 12f;
+                if (player.Nozzle.Exists()) player.Nozzle.shootInterval = 0.1f;
+            }
+            var atmosphere = RenderSettings.Of(Runtime);
+            atmosphere.Fog = true;
+            atmosphere.FogColor = boss.FogColor;
+            atmosphere.FogStart = BossFogStart;
+            atmosphere.FogEnd = BossFogEnd;
         }
 
         // The theme follows the template's own settings (a kept live level carries the same ones).
@@ -123,7 +148,17 @@ public sealed class MainScene : Behaviour
 
         if (DebugUI.Exists()) DebugUI.SetActive(manager.debugInfo);
 
-        if (themeSource?.Environment is not null && theme is not null) SceneObject.Instantiate(theme);
+        if (themeSource?.Environment is not null && theme is not null)
+        {
+            var environment = SceneObject.Instantiate(theme).GetBehaviour<LevelEnvironment>();
+            if (environment is not null)
+            {
+                if (environment.PrimaryMaterial is not null) Recolour(LevelEnvironment.PrimaryTag, environment.PrimaryMaterial);
+                if (environment.SecondaryMaterial is not null) Recolour(LevelEnvironment.SecondaryTag, environment.SecondaryMaterial);
+            }
+        }
+
+        if (UICamera.Exists()) UICamera.Enabled = manager.ui;
 
         if (manager.vacuumSkin is not null && player.Exists()) player.SetSkin(manager.vacuumSkin);
         if (!manager.showWater)
@@ -139,8 +174,12 @@ public sealed class MainScene : Behaviour
 
     protected override void OnUpdate()
     {
-        var hits = InterfaceHits.Current;
-        if (hits is not null) ButtonTouchDispatch.Dispatch(Runtime.Input, hits);
+        if (UICamera.Exists())
+        {
+            touchHits ??= new InterfaceCameraHitTest(UICamera);
+            touchHits.Camera = UICamera;
+            ButtonTouchDispatch.Dispatch(Runtime.Input, touchHits);
+        }
 
         var manager = GameManager.Instance;
         if (manager is null || manager.currentState != GameManager.State.Win || hasCollected || gemsToCollect == -1) return;
@@ -297,6 +336,16 @@ public sealed class MainScene : Behaviour
 
     /// <summary>Bound in the scene; the leaderboard runs as a screen of the win sequence instead.</summary>
     public void ShowLeaderboard() { }
+
+    /// <summary>Gives the theme's material to the renderer of every active object with the tag; objects without one are skipped.</summary>
+    private static void Recolour(string tag, Material material)
+    {
+        foreach (var themed in SceneObject.FindAllWithTag(tag))
+        {
+            var renderer = themed.GetBehaviour<MeshRenderer>();
+            if (renderer is not null) renderer.SharedMaterial = material;
+        }
+    }
 
     private static VacuumNozzle? Nozzle()
     {

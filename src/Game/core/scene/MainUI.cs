@@ -16,7 +16,7 @@ public sealed class MainUI : Behaviour
         if (manager is null) return;
         string word = manager.localeManager?.getText("level", true) ?? "";
         string text = word + " " + (manager.levelIndex + 1).ToString(CultureInfo.InvariantCulture);
-        if (levelText.Exists()) levelText.Text = text;
-        if (levelTextGame.Exists()) levelTextGame.Text = text;
+        if (levelText.Exists()) levelText.text = text;
+        if (levelTextGame.Exists()) levelTextGame.text = text;
     }
 }
