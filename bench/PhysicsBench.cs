@@ -29,22 +29,22 @@ public static class PhysicsBench
     {
         // One untimed run of each first, so neither pays for compiling.
         RunEngine(out _, out _);
-        RunRaw(out _);
+        RunRaw(out _, out _);
 
         double bestEngine = double.MaxValue, bestRaw = double.MaxValue;
         long engineAlloc = long.MaxValue, rawAlloc = long.MaxValue;
-        int resting = 0;
+        int resting = 0, rawResting = 0;
         for (int round = 0; round < Rounds; round++)
         {
             bestEngine = Math.Min(bestEngine, RunEngine(out long allocated, out resting));
             engineAlloc = Math.Min(engineAlloc, allocated);
-            bestRaw = Math.Min(bestRaw, RunRaw(out long rawAllocated));
+            bestRaw = Math.Min(bestRaw, RunRaw(out long rawAllocated, out rawResting));
             rawAlloc = Math.Min(rawAlloc, rawAllocated);
         }
 
         int steadySteps = Steps - SteadyFrom;
         Console.WriteLine($"boxes={Boxes} steps={Steps} best of {Rounds}: engine={bestEngine:0.0} ms raw={bestRaw:0.0} ms " +
-                          $"({bestEngine * 1000 / Steps:0} / {bestRaw * 1000 / Steps:0} us per step), resting on the floor at the end={resting}");
+                          $"({bestEngine * 1000 / Steps:0} / {bestRaw * 1000 / Steps:0} us per step); boxes settled at the end: engine={resting} raw={rawResting}");
         Console.WriteLine($"allocated per step from step {SteadyFrom}: engine={engineAlloc / steadySteps} raw={rawAlloc / steadySteps} bytes");
         Console.WriteLine($"physics: ratio={bestEngine / bestRaw:0.000} alloc_bytes_per_step={engineAlloc / steadySteps}");
         return 0;
@@ -97,14 +97,15 @@ public static class PhysicsBench
 
         resting = 0;
         foreach (var b in boxes)
-            if (b.Position.Y < 3f && b.Velocity.Length() < 0.2f) resting++;
+            if (b.Velocity.Length() < 0.2f) resting++;
         return watch.Elapsed.TotalMilliseconds;
     }
 
     private static (float linear, float angular) damping;
 
-    private static double RunRaw(out long steadyAllocated)
+    private static double RunRaw(out long steadyAllocated, out int resting)
     {
+        var bodies = new List<JBody>(Boxes);
         using var world = new World();
         var floor = world.CreateRigidBody();
         floor.AddShape(new BoxShape(60f, 1f, 60f));
@@ -120,6 +121,7 @@ public static class PhysicsBench
             body.Position = position;
             body.Friction = Friction;
             body.Damping = damping;
+            bodies.Add(body);
         }
 
         long allocStart = 0;
@@ -131,6 +133,9 @@ public static class PhysicsBench
         }
         watch.Stop();
         steadyAllocated = GC.GetAllocatedBytesForCurrentThread() - allocStart;
+        resting = 0;
+        foreach (var b in bodies)
+            if (((Vector3)b.Velocity).Length() < 0.2f) resting++;
         return watch.Elapsed.TotalMilliseconds;
     }
 }

@@ -214,7 +214,10 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>Re-evaluates whether the object and its subtree are active, making enable/disable calls.</summary>
     internal void RefreshActivation(SceneObject obj)
     {
-        bool active = obj.IsLive && !obj.IsDestroyed && !obj.MarkedDead && obj.ActiveInHierarchy;
+        // The parent was refreshed first, so its lifecycle state (including being destroyed) carries down.
+        var parent = obj.Transform.Parent;
+        bool active = obj.IsLive && !obj.IsDestroyed && !obj.MarkedDead && obj.ActiveSelf &&
+                      (parent is null ? !obj.IsDetached : parent.SceneObject.LiveActive);
         if (active != obj.LiveActive)
         {
             obj.LiveActive = active;

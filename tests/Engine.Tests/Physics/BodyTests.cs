@@ -29,6 +29,9 @@ public sealed class BodyTests
         Assert.True(box.Velocity.Length() < 0.05f, $"still moving at {box.Velocity}");
         Assert.True(Quaternion.Dot(Quaternion.Identity, box.Rotation) > 0.999f, "a box landing flat should not tip over");
         Assert.True(box.IsSleeping);
+        box.WakeUp();
+        host.RunFrame();
+        Assert.False(box.IsSleeping);
     }
 
     [Fact]
@@ -56,6 +59,12 @@ public sealed class BodyTests
         AssertNear(new Vector3(x, 0.5f, 0f), pusher.Position, 1e-3f);
         Assert.True(crate.Position.X > x + 0.9f, $"crate at {crate.Position.X}, pusher front at {x + 0.5f}");
         Assert.True(crate.Position.X > 1f);
+
+        var turned = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
+        pusher.MoveRotation(turned);
+        host.RunFrame();
+        Assert.True(Quaternion.Dot(turned, pusher.Rotation) > 0.9999f, $"rotation {pusher.Rotation}");
+        AssertNear(new Vector3(x, 0.5f, 0f), pusher.Position, 1e-3f);
     }
 
     [Fact]
@@ -211,9 +220,10 @@ public sealed class BodyTests
         box.AddTorque(new Vector3(0f, float.PositiveInfinity, 0f));
         box.Velocity = new Vector3(0f, float.NaN, 0f);
         box.AddExplosionForce(float.NaN, Vector3.Zero, 5f);
+        box.Transform.Position = new Vector3(float.NaN, 0f, 0f);
         host.RunFrames(5);
 
-        Assert.Equal(4, warnings.Lines.Count(l => l.Contains("Crate")));
+        Assert.Equal(5, warnings.Lines.Count(l => l.Contains("Crate")));
         Assert.Equal(Vector3.Zero, box.Velocity);
         Assert.Equal(Vector3.Zero, box.AngularVelocity);
         AssertNear(new Vector3(0f, 5f, 0f), box.Position, 1e-4f);

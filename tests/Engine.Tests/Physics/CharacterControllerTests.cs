@@ -129,4 +129,23 @@ public sealed class CharacterControllerTests
         Assert.Equal(at, walker.Transform.Position);
         Assert.False(Physics.Raycast(at + new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var hit, 4.5f));
     }
+
+    [Fact]
+    public void StopsAtADynamicBodyInsteadOfShovingIt()
+    {
+        Walker walker = null!;
+        RigidBody crate = null!;
+        using var host = Start(_ =>
+        {
+            Floor();
+            crate = Box("Crate", new Vector3(0f, 0.5f, 3f));
+            walker = Player(Vector3.Zero);
+        });
+
+        host.RunSeconds(2f);
+
+        AssertNear(new Vector3(0f, 0.5f, 3f), crate.Position, 0.05f);
+        Assert.True(crate.Velocity.Length() < 0.1f);
+        Assert.InRange(walker.Transform.Position.Z, 1.9f, 2f);
+    }
 }

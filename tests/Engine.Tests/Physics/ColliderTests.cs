@@ -152,4 +152,45 @@ public sealed class ColliderTests
         host.RunSeconds(1.2f);
         AssertNear(new Vector3(0f, 2.6f, 0f), crate.Position, 0.03f);
     }
+
+    [Fact]
+    public void BouncinessAndFrictionShapeTheContact()
+    {
+        RigidBody bouncy = null!, dull = null!, slippery = null!, rough = null!;
+        using var host = Start(_ =>
+        {
+            Floor();
+            bouncy = Ball("Bouncy", new Vector3(-4f, 3f, -4f));
+            bouncy.GetBehaviour<SphereCollider>()!.bounciness = 0.9f;
+            dull = Ball("Dull", new Vector3(-2f, 3f, -4f));
+            dull.GetBehaviour<SphereCollider>()!.bounciness = 0f;
+            slippery = Box("Slippery", new Vector3(0f, 0.5f, 4f));
+            slippery.GetBehaviour<BoxCollider>()!.friction = 0f;
+            rough = Box("Rough", new Vector3(0f, 0.5f, 8f));
+            rough.GetBehaviour<BoxCollider>()!.friction = 1f;
+        });
+        var floor = SceneObject.Find("Floor")!.GetBehaviour<BoxCollider>()!;
+        floor.friction = 0f;
+        host.RunFrames(2);
+        slippery.Velocity = rough.Velocity = new Vector3(4f, 0f, 0f);
+
+        float bouncyPeak = 0f, dullPeak = 0f;
+        bool landed = false;
+        for (int i = 0; i < 100; i++)
+        {
+            host.RunFrame();
+            landed |= bouncy.Position.Y < 0.6f;
+            if (landed)
+            {
+                bouncyPeak = MathF.Max(bouncyPeak, bouncy.Position.Y);
+                dullPeak = MathF.Max(dullPeak, dull.Position.Y);
+            }
+        }
+
+        Assert.True(bouncyPeak > 1.8f, $"the bouncy ball rose to {bouncyPeak}");
+        Assert.True(dullPeak < 0.7f, $"the dull ball rose to {dullPeak}");
+        // Friction is the average of both colliders: 0 slides on, 0.5 stops the box within two units.
+        Assert.True(slippery.Velocity.X > 3.5f, $"slippery box at {slippery.Velocity}");
+        Assert.True(rough.Velocity.Length() < 0.05f && rough.Position.X < 2f, $"rough box at {rough.Position}, {rough.Velocity}");
+    }
 }

@@ -7,12 +7,13 @@ namespace VortexRun.Engine.Tests.Physics;
 [Collection("Physics")]
 public sealed class ContactTests
 {
-    public enum Leave { MovesOut, Deactivated, Destroyed, ColliderDisabled }
+    public enum Leave { MovesOut, Deactivated, Destroyed, ParentDestroyed, ColliderDisabled }
 
     [Theory]
     [InlineData(Leave.MovesOut)]
     [InlineData(Leave.Deactivated)]
     [InlineData(Leave.Destroyed)]
+    [InlineData(Leave.ParentDestroyed)]
     [InlineData(Leave.ColliderDisabled)]
     public void TriggerReportsEnterOnceStayWhileInsideAndExitOnce(Leave how)
     {
@@ -22,6 +23,7 @@ public sealed class ContactTests
         {
             zone = Trigger("Zone", new Vector3(0f, 0f, 0f), new Vector3(4f, 4f, 4f)).AddBehaviour<ContactRecorder>();
             visitor = Ball("Visitor", new Vector3(-6f, 0f, 0f));
+            visitor.Transform.SetParent(new SceneObject("Carrier").Transform);
             visitor.UseGravity = false;
             visitor.Velocity = new Vector3(5f, 0f, 0f);
         });
@@ -38,6 +40,7 @@ public sealed class ContactTests
             case Leave.MovesOut: visitor.Velocity = new Vector3(20f, 0f, 0f); break;
             case Leave.Deactivated: visitor.SceneObject.SetActive(false); break;
             case Leave.Destroyed: SceneObject.Destroy(visitor.SceneObject); break;
+            case Leave.ParentDestroyed: SceneObject.Destroy(visitor.Transform.Parent!.SceneObject); break;
             case Leave.ColliderDisabled: visitor.GetBehaviour<SphereCollider>()!.Enabled = false; break;
         }
         host.RunFrames(30);
@@ -93,6 +96,29 @@ public sealed class ContactTests
         // The normal points from the other ball toward this one.
         Assert.True(point.Normal.X < -0.9f, $"normal {point.Normal}");
         Assert.True(right.FirstPoint!.Value.Normal.X > 0.9f);
+    }
+
+    [Fact]
+    public void AnImpactOverWithinOneStepIsStillReported()
+    {
+        ContactRecorder ball = null!;
+        using var host = Start(_ =>
+        {
+            var wall = StaticBox("Wall", new Vector3(0f, 2f, 6f), new Vector3(4f, 4f, 0.5f));
+            wall.GetBehaviour<BoxCollider>()!.bounciness = 1f;
+            var body = Ball("Bullet", new Vector3(0f, 2f, 0f), radius: 0.2f);
+            body.GetBehaviour<SphereCollider>()!.bounciness = 1f;
+            body.UseGravity = false;
+            body.Velocity = new Vector3(0f, 0f, 30f);
+            ball = body.SceneObject.AddBehaviour<ContactRecorder>();
+        });
+
+        host.RunFrames(30);
+
+        Assert.Equal(new[] { "collision enter", "collision exit" }, ball.Calls);
+        Assert.InRange(ball.EnterSpeed, 28.5f, 31.5f);
+        Assert.InRange(ball.FirstPoint!.Value.Point.Z, 5.6f, 6.1f);
+        Assert.True(ball.SceneObject.Transform.Position.Z < 0f, "it bounced back");
     }
 
     public enum End { ColliderDisabled, DetectionOff, Deactivated, Destroyed }

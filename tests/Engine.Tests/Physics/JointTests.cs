@@ -56,16 +56,25 @@ public sealed class JointTests
         Assert.All(joints, j => Assert.True(j.IsConnected));
         var onParent = joints.Select(j => j.connectedBody!.Transform.InverseTransformPoint(j.Transform.TransformPoint(j.anchor))).ToArray();
 
-        host.RunSeconds(4f);
-
-        for (int i = 0; i < joints.Count; i++)
+        void AssertHeld(string when)
         {
-            var j = joints[i];
-            var mine = j.Transform.TransformPoint(j.anchor);
-            var theirs = j.connectedBody!.Transform.TransformPoint(onParent[i]);
-            Assert.True(Vector3.Distance(mine, theirs) < 0.05f, $"{j.Name} drifted {Vector3.Distance(mine, theirs)} from the torso");
-            Assert.True(j.AnchorGap < 0.05f);
+            for (int i = 0; i < joints.Count; i++)
+            {
+                var j = joints[i];
+                var mine = j.Transform.TransformPoint(j.anchor);
+                var theirs = j.connectedBody!.Transform.TransformPoint(onParent[i]);
+                float drift = Vector3.Distance(mine, theirs);
+                Assert.True(drift < 0.05f, $"{when}: {j.Name} drifted {drift} from the torso");
+                Assert.True(j.AnchorGap < 0.05f);
+            }
         }
+
+        // Falling fast, then lying still.
+        host.RunSeconds(0.6f);
+        Assert.True(parts[0].Velocity.Y < -4f);
+        AssertHeld("in the fall");
+        host.RunSeconds(3.4f);
+        AssertHeld("at rest");
         foreach (var part in parts)
         {
             Assert.True(part.Position.Y > 0f && part.Position.Y < 1.5f, $"{part.Name} at {part.Position}");

@@ -43,11 +43,12 @@ public sealed class QueryTests
     {
         using var host = Start(_ =>
         {
-            // Made out of order, so the tree's order is not the distance order.
             StaticBox("Far", new Vector3(0f, 0f, 9f), Vector3.One);
             StaticBox("Near", new Vector3(0f, 0f, 3f), Vector3.One);
-            StaticBox("Middle", new Vector3(0f, 0f, 6f), Vector3.One);
-            StaticBox("Aside", new Vector3(4f, 0f, 6f), Vector3.One);
+            // A long plank turned across the ray: its bounds begin nearer than the near box, its surface is in the middle.
+            var plank = StaticBox("Plank", new Vector3(0f, 0f, 6f), new Vector3(0.2f, 1f, 11f));
+            plank.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f);
+            StaticBox("Aside", new Vector3(4f, 0f, 1f), Vector3.One);
             Trigger("Zone", new Vector3(0f, 0f, 7.5f), new Vector3(1f, 1f, 1f));
         });
         host.RunFrame();
@@ -56,8 +57,10 @@ public sealed class QueryTests
         int count = Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, hits, triggers: TriggerQuery.Ignore);
 
         Assert.Equal(3, count);
-        Assert.Equal(new[] { "Near", "Middle", "Far" }, hits.Select(h => h.SceneObject.Name));
-        Assert.Equal(new[] { 2.5f, 5.5f, 8.5f }, hits.Select(h => MathF.Round(h.Distance, 3)));
+        Assert.Equal(new[] { "Near", "Plank", "Far" }, hits.Select(h => h.SceneObject.Name));
+        Assert.Equal(2.5f, hits[0].Distance, 3);
+        Assert.Equal(6f - 0.1f * MathF.Sqrt(2f), hits[1].Distance, 3);
+        Assert.Equal(8.5f, hits[2].Distance, 3);
 
         Assert.Equal(4, Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, hits, triggers: TriggerQuery.Collide));
         Assert.Equal("Zone", hits[2].SceneObject.Name);

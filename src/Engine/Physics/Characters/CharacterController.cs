@@ -5,7 +5,7 @@ namespace VortexRun.Engine.Physics;
 
 /// <summary>
 /// An upright capsule moved by code: <see cref="Move"/> slides it along what it meets and climbs ledges up to
-/// <see cref="StepOffset"/> high, <see cref="SimpleMove"/> walks at a speed and adds its own gravity. It is a
+/// <see cref="stepOffset"/> high, <see cref="SimpleMove"/> walks at a speed and adds its own gravity. It is a
 /// collider (triggers sense it, queries hit it) with a body of its own that dynamic bodies rest against but that
 /// never shoves them hard. A disabled controller collides with nothing and does not move.
 /// </summary>
@@ -45,12 +45,6 @@ public sealed class CharacterController : Collider
     {
         get => height;
         set { height = value; GeometryChanged(); }
-    }
-
-    public float StepOffset
-    {
-        get => stepOffset;
-        set => stepOffset = value;
     }
 
     /// <summary>Whether the last move ended on ground.</summary>

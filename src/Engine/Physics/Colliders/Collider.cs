@@ -22,7 +22,10 @@ public abstract class Collider : Behaviour
     /// <summary>Friction of contacts with this collider (the two colliders' values are averaged).</summary>
     public float friction = 0.6f;
 
-    /// <summary>Bounciness 0..1 of contacts with this collider (the larger of the two colliders' values counts).</summary>
+    /// <summary>
+    /// Bounciness 0..1 of contacts with this collider (the larger of the two values counts; a body made of several
+    /// colliders bounces like its bounciest). Read when the collider joins the world or its shape changes.
+    /// </summary>
     public float bounciness;
 
     internal PhysicsWorld? World;

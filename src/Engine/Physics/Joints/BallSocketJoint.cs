@@ -135,6 +135,16 @@ public sealed class BallSocketJoint : Behaviour
         otherEntry = null;
     }
 
+    /// <summary>The world is gone: drop the constraints without touching them.</summary>
+    internal void Forget()
+    {
+        socket = null;
+        cone = null;
+        twist = null;
+        ownEntry = null;
+        otherEntry = null;
+    }
+
     /// <summary>One of the bodies left the world: wait for both to be back.</summary>
     internal void OnBodyLeft(PhysicsWorld world)
     {

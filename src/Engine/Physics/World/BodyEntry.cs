@@ -43,7 +43,6 @@ internal sealed class BodyEntry
     public int Index = -1;
     public bool Dirty;
     public bool MassDirty;
-    public bool Written;
     public bool CollisionsEnabled = true;
     public bool ReportedInvalid;
 
@@ -58,14 +57,11 @@ internal sealed class BodyEntry
     public Quaternion RotateTarget;
 
     public bool IsCharacter => Single is CharacterController;
-    public bool IsStatic => Owner is null && Single is not CharacterController;
     public bool IsSimulated => Owner is not null;
     public bool IsAwake => Body.IsActive && Body.MotionType != MotionType.Static;
 
     /// <summary>Triggers report only pairs in which at least one side can move by itself.</summary>
     public bool SensesTriggers => Owner is not null || Single is CharacterController;
-
-    public Vector3 Velocity => Body.Velocity;
 
     public Vector3 FramePosition(in JVector bodyPosition, in JQuaternion orientation) =>
         (Vector3)bodyPosition - Vector3.Transform(CenterOfMass, (Quaternion)orientation);

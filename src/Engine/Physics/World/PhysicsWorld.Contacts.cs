@@ -161,6 +161,8 @@ public sealed partial class PhysicsWorld
         pair.Key = data.Key;
         pair.ImpactVelocityA = arbiter.Body1.Velocity;
         pair.ImpactVelocityB = arbiter.Body2.Velocity;
+        // A fast impact may be over by the end of the step: keep where it struck.
+        FillContacts(pair, arbiter);
         collisionByKey[data.Key] = pair;
         collisionPairs.Add(pair);
     }
@@ -185,7 +187,9 @@ public sealed partial class PhysicsWorld
             {
                 p.Ended = true;
                 if (collisionByKey.TryGetValue(p.Key, out var current) && current == p) collisionByKey.Remove(p.Key);
-                if (p.Announced) SendCollision(p, ContactPhase.Exit, null);
+                // Struck and parted within one step: it still happened.
+                if (!p.Announced && same) SendCollision(p, ContactPhase.Enter, null);
+                if (p.Announced || same) SendCollision(p, ContactPhase.Exit, null);
                 continue;
             }
             if (!p.Announced)
@@ -220,7 +224,8 @@ public sealed partial class PhysicsWorld
         }
         p.ForA.RelativeVelocity = velocityB - velocityA;
         p.ForB.RelativeVelocity = velocityA - velocityB;
-        FillContacts(p, arbiter);
+        if (phase == ContactPhase.Exit) { p.ForA.ClearContacts(); p.ForB.ClearContacts(); }
+        else if (arbiter is not null && (arbiter.Handle.Data.UsageMask & ContactData.MaskContactAll) != 0) FillContacts(p, arbiter);
 
         if (listenA)
         {
@@ -234,11 +239,10 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private static void FillContacts(ContactPair p, Arbiter? arbiter)
+    private static void FillContacts(ContactPair p, Arbiter arbiter)
     {
         p.ForA.ClearContacts();
         p.ForB.ClearContacts();
-        if (arbiter is null) return;
         ref var data = ref arbiter.Handle.Data;
         var body1 = arbiter.Body1;
         var body2 = arbiter.Body2;

@@ -42,6 +42,16 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
     private int stepIndex;
     private bool stepping;
 
+    static PhysicsWorld()
+    {
+        // Jitter2's own complaints belong in the game's log.
+        Jitter2.Logger.Listener ??= (level, text) =>
+        {
+            if (level == Jitter2.Logger.LogLevel.Error) Log.Error("Jitter2: " + text);
+            else if (level == Jitter2.Logger.LogLevel.Warning) Log.Warning("Jitter2: " + text);
+        };
+    }
+
     public PhysicsWorld()
     {
         world.BroadPhaseFilter = new PairFilter(this);
@@ -95,14 +105,33 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
     public int BodyCount => entries.Count;
 
     internal World Jitter => world;
-    internal int CurrentStep => stepIndex;
     internal float FixedDeltaTime => runtime is null ? 0.02f : runtime.Clock.FixedDeltaTime;
 
     void IRuntimeSystem.Attach(EngineRuntime rt) => runtime = rt;
 
     public void Dispose()
     {
-        if (!world.IsDisposed) world.Dispose();
+        if (world.IsDisposed) return;
+        // Jitter2's bodies live in memory the world frees: nothing may reach them afterwards.
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var e = entries[i];
+            foreach (var c in e.Colliders)
+            {
+                c.Entry = null;
+                c.EntryId = 0;
+                c.ActiveShape = null;
+            }
+            if (e.Joints is { } joints)
+                foreach (var j in joints) j.Forget();
+            if (e.Owner is { } rb) rb.Entry = null;
+            e.Index = -1;
+        }
+        entries.Clear();
+        simulated.Clear();
+        pendingColliders.Clear();
+        pendingJoints.Clear();
+        world.Dispose();
     }
 
     // ---- the step ----
@@ -132,6 +161,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
     /// <summary>Takes over the poses that code gave transforms since the last step (teleports).</summary>
     public void SyncTransforms()
     {
+        if (world.IsDisposed) return;
         Flush();
         for (int i = 0; i < entries.Count; i++)
         {
@@ -242,6 +272,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
 
     internal void AddCollider(Collider c)
     {
+        if (world.IsDisposed) return;
         if (c.Entry is not null || c.Pending) return;
         c.Rejected = false;
         c.Pending = true;
@@ -251,6 +282,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
 
     internal void RemoveCollider(Collider c)
     {
+        if (world.IsDisposed) return;
         if (c.Pending)
         {
             c.Pending = false;
@@ -266,6 +298,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
     /// <summary>Geometry, trigger flag or scale-independent settings of a collider changed.</summary>
     internal void OnColliderChanged(Collider c)
     {
+        if (world.IsDisposed) return;
         if (c.Entry is null)
         {
             // A rejected collider gets another chance once its geometry is fixed.
@@ -289,6 +322,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
 
     internal void AddBody(RigidBody rb)
     {
+        if (world.IsDisposed) return;
         if (rb.Entry is not null) return;
         var body = world.CreateRigidBody();
         var e = new BodyEntry(this, body, rb.Transform, rb, null);
@@ -321,6 +355,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
 
     internal void RemoveBody(RigidBody rb)
     {
+        if (world.IsDisposed) return;
         var e = rb.Entry;
         if (e is null) return;
         rb.Entry = null;
@@ -336,12 +371,14 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
 
     internal void AddJoint(BallSocketJoint joint)
     {
+        if (world.IsDisposed) return;
         if (!pendingJoints.Contains(joint)) pendingJoints.Add(joint);
         needsFlush = true;
     }
 
     internal void RemoveJoint(BallSocketJoint joint)
     {
+        if (world.IsDisposed) return;
         pendingJoints.Remove(joint);
         joint.Disconnect(this);
     }
@@ -349,7 +386,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
     /// <summary>Brings pending colliders and joints into the world and rebuilds changed bodies.</summary>
     internal void Flush()
     {
-        if (!needsFlush || stepping) return;
+        if (!needsFlush || stepping || world.IsDisposed) return;
         needsFlush = false;
         for (int i = 0; i < pendingColliders.Count; i++)
         {
@@ -381,8 +418,6 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
         }
         needsFlush = true;
     }
-
-    internal void NeedFlush() => needsFlush = true;
 
     private void Home(Collider c)
     {
@@ -661,7 +696,14 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
         {
             var com = e.IsSimulated && totalMass > 0f ? weighted / totalMass : Vector3.Zero;
             e.CenterOfMass = com;
-            for (int i = 0; i < colliders.Count; i++) PlaceShape(e, colliders[i], com);
+            float bounciness = 0f;
+            for (int i = 0; i < colliders.Count; i++)
+            {
+                PlaceShape(e, colliders[i], com);
+                bounciness = MathF.Max(bounciness, colliders[i].bounciness);
+            }
+            // Jitter2 sets a new contact's rebound from its bodies before anyone hears of the contact.
+            e.Body.Restitution = Math.Clamp(bounciness, 0f, 1f);
             if (e.IsSimulated) UpdateMass(e);
             e.MassDirty = false;
         }
@@ -695,11 +737,8 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
                 desired = c.WrappedShape;
             }
         }
-        if (c.ActiveShape == desired)
-        {
-            if (desired is not null) world.DynamicTree.Update(desired);
-            return;
-        }
+        // An unchanged shape is refreshed in the tree when Rebuild sets the body's pose.
+        if (c.ActiveShape == desired) return;
         if (c.ActiveShape is { } old)
         {
             shapeOwners.Remove(old.ShapeId);
