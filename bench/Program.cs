@@ -15,11 +15,13 @@ public static class Program
         {
             case "engine-frame":
                 return EngineFrameBench.Run();
+            case "draw":
+                return DrawBench.Run();
             case "micro":
                 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args[1..]);
                 return 0;
             default:
-                Console.Error.WriteLine("Usage: bench <engine-frame|micro> [options]");
+                Console.Error.WriteLine("Usage: bench <engine-frame|draw|micro> [options]");
                 return 2;
         }
     }
