@@ -62,6 +62,31 @@ public sealed class WindowHostTests(GraphicsFixture gpu)
     }
 
     [Fact]
+    public void A_resized_window_resizes_the_display_and_the_scene_target()
+    {
+        var (display, target) = gpu.Run(() =>
+        {
+            using var headless = HeadlessHost.Start();
+            headless.Runtime.Display.RenderScale = 0.5f;
+            Stage();
+            using var host = new WindowHost(headless.Runtime, new WindowHostOptions { FixedFrameTime = 1f / 60f }, gpu.Window);
+            try
+            {
+                gpu.Window.SetSize(400, 700);
+                for (int i = 0; i < 3; i++) host.RunFrame();
+                return ((headless.Runtime.Display.Width, headless.Runtime.Display.Height), (host.Renderer.SceneTargetWidth, host.Renderer.SceneTargetHeight));
+            }
+            finally
+            {
+                gpu.Window.SetSize(540, 960);
+                for (int i = 0; i < 3; i++) host.RunFrame();
+            }
+        });
+        Assert.Equal((400, 700), display);
+        Assert.Equal((200, 350), target);
+    }
+
+    [Fact]
     public void Run_writes_the_last_of_its_frames_as_the_screenshot()
     {
         string file = Path.Combine(Path.GetTempPath(), $"vortex-shot-{Guid.NewGuid():N}.png");
