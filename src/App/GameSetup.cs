@@ -1,13 +1,17 @@
 using VortexRun.Engine;
+using VortexRun.Game;
+using VortexRun.Game.Platform;
 
 namespace VortexRun.App;
 
-/// <summary>Hooks the game into a fresh runtime (systems, layers, scenes) for either host.</summary>
+/// <summary>Hooks the game into a fresh runtime (content types, outside services) for either host.</summary>
 public static class GameSetup
 {
-    public static void Configure(EngineRuntime runtime)
+    public static void Configure(EngineRuntime runtime, LaunchOptions options)
     {
-        // The game's assembly registers its systems here once it exists.
-        _ = runtime;
+        // Assemblies load lazily: name the game's so content files can use its behaviours by type name.
+        runtime.Content?.RegisterAssembly(typeof(GameAssembly).Assembly);
+        var settings = ServiceSettings.Load(runtime.DataDirectory).WithRemoteConfigUrl(options.RemoteConfigUrl);
+        PlatformServices.Install(runtime, settings);
     }
 }

@@ -1,6 +1,7 @@
 using VortexRun.Engine;
 using VortexRun.Engine.Hosting;
 using VortexRun.Engine.Logging;
+using VortexRun.Game.Platform;
 
 namespace VortexRun.App;
 
@@ -10,7 +11,7 @@ public static class HeadlessRun
     public static int Run(LaunchOptions options, string dataDir, string contentRoot)
     {
         using var host = HeadlessHost.Start(dataDir: dataDir, seed: options.Seed, contentRoot: contentRoot, strict: false,
-            configure: GameSetup.Configure);
+            configure: runtime => GameSetup.Configure(runtime, options));
         var scenes = host.Scenes;
         if (scenes.BuildList.Count == 0)
         {
@@ -19,7 +20,14 @@ public static class HeadlessRun
         }
         scenes.Load(0);
         int frames = options.Frames ?? 600;
-        host.RunFrames(frames);
+        var services = PlatformServices.Of(host.Runtime);
+        var frameTime = TimeSpan.FromSeconds(host.FrameTime);
+        for (int i = 0; i < frames && !host.Runtime.QuitRequested; i++)
+        {
+            host.RunFrame();
+            // Frames run faster than a network answer arrives: while one is outstanding, give it a frame's time.
+            services.WaitForOutsideWork(frameTime);
+        }
         Log.Message($"Headless run finished: {host.Clock.FrameCount} frames, {host.Clock.Time:0.00} s of game time, scene '{scenes.ActiveSceneName}'.");
         return host.Runtime.Errors.Count == 0 ? 0 : 1;
     }

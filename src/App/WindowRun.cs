@@ -25,7 +25,8 @@ public static class WindowRun
                 ThreadedLoading = true,
             });
             using var host = new WindowHost(runtime, window: window);
-            GameSetup.Configure(runtime);
+            host.SystemsToAdd.Add(new VortexRun.Engine.Graphics.Audio.AudioDevice());
+            GameSetup.Configure(runtime, options);
             if (runtime.Scenes.BuildList.Count == 0)
                 runtime.ReportError($"There are no scenes to play: the build list in '{contentRoot}' is empty or missing.");
             else

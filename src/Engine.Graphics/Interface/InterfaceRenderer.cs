@@ -1,10 +1,50 @@
+using Raylib_cs;
+using VortexRun.Engine.Interface;
+
 namespace VortexRun.Engine.Graphics.Interface;
 
-/// <summary>Draws screen-space canvases over the finished scene at full resolution.</summary>
+/// <summary>
+/// Draws the screen-space interface over the finished 3D frame: every enabled screen canvas that is not nested
+/// in another, lowest sort order first, at full output resolution. Call it with Raylib's 2D pixel projection of
+/// a <paramref name="width"/> x <paramref name="height"/> target active (after EndMode3D). Allocates nothing per frame.
+/// </summary>
 public static class InterfaceRenderer
 {
-    /// <summary>Called once per frame after every camera, with the size of the target in pixels.</summary>
+    /// <summary>The TTF used for text (the shipped DejaVu Sans Bold next to the program by default).</summary>
+    public static string FontPath
+    {
+        get => DrawResources.FontPath;
+        set => DrawResources.FontPath = value;
+    }
+
+    /// <summary>True when the font file could not be loaded and the built-in font stands in (loads it if needed).</summary>
+    public static bool UsingFallbackFont => DrawResources.Font.IsFallback;
+
     public static void DrawScreen(EngineRuntime runtime, int width, int height)
     {
+        var system = runtime.FindSystem<InterfaceSystem>();
+        if (system is null || width <= 0 || height <= 0) return;
+        system.SortCanvases();
+        var canvases = system.Canvases;
+        if (canvases.Count == 0) return;
+
+        DrawResources.EnsureContext();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        var writer = DrawResources.Writer;
+        writer.BeginScreen(height);
+        string? contentRoot = runtime.Options.ContentRoot;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (!canvas.IsScreenSpace || !canvas.IsActiveAndEnabled || canvas.IsNested) continue;
+            CanvasDrawer.Draw(canvas, canvas.GetRootFrame(width, height), writer, contentRoot);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
     }
+
+    /// <summary>Frees the font, shape and sprite textures; call before the window (its GL context) closes.</summary>
+    public static void ReleaseResources() => DrawResources.Release();
 }

@@ -1,3 +1,4 @@
+using VortexRun.Engine.Content;
 using VortexRun.Engine.Input;
 using VortexRun.Engine.Logging;
 using VortexRun.Engine.Storage;
@@ -55,6 +56,14 @@ public sealed class EngineRuntime : IDisposable
         Display = new DisplaySettings();
         Input = new InputState { Source = options.InputSource };
         Preferences = new PreferenceStore(DataDirectory);
+        if (options.ContentRoot is { } contentRoot)
+        {
+            Content = new ContentLibrary(contentRoot);
+            Scenes.Source = Content;
+            // A broken build list goes on screen like any other bad content; the runtime still starts.
+            try { Scenes.BuildList.AddRange(Content.ReadBuildList()); }
+            catch (ContentException e) { ReportError(e.Message); }
+        }
         current = this;
     }
 
@@ -73,6 +82,9 @@ public sealed class EngineRuntime : IDisposable
     public DisplaySettings Display { get; }
     public InputState Input { get; }
     public PreferenceStore Preferences { get; }
+
+    /// <summary>Scenes and templates from <see cref="EngineOptions.ContentRoot"/>; null when there is no content folder.</summary>
+    public ContentLibrary? Content { get; }
 
     /// <summary>True between the start and the end of <see cref="RunFrame"/>.</summary>
     public bool InFrame { get; private set; }
@@ -202,7 +214,10 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>Re-evaluates whether the object and its subtree are active, making enable/disable calls.</summary>
     internal void RefreshActivation(SceneObject obj)
     {
-        bool active = obj.IsLive && !obj.IsDestroyed && !obj.MarkedDead && obj.ActiveInHierarchy;
+        // The parent was refreshed first, so its lifecycle state (including being destroyed) carries down.
+        var parent = obj.Transform.Parent;
+        bool active = obj.IsLive && !obj.IsDestroyed && !obj.MarkedDead && obj.ActiveSelf &&
+                      (parent is null ? !obj.IsDetached : parent.SceneObject.LiveActive);
         if (active != obj.LiveActive)
         {
             obj.LiveActive = active;
@@ -215,8 +230,10 @@ public sealed class EngineRuntime : IDisposable
                 if (!active) b.StopAllSequences();
             }
         }
+        // A snapshot: enable calls may move children in or out of this object.
         var children = obj.Transform.ChildList;
-        for (int i = 0; i < children.Count; i++) RefreshActivation(children[i].SceneObject);
+        if (children.Count == 0) return;
+        foreach (var child in children.ToArray()) RefreshActivation(child.SceneObject);
     }
 
     private void CreateBehaviour(Behaviour b)

@@ -100,6 +100,22 @@ public class FrameOrderTests
     }
 
     [Fact]
+    public void DestroyingAParentDisablesThenDestroysItsChildren()
+    {
+        using var host = HeadlessHost.Start();
+        var journal = new List<string>();
+        var parent = new SceneObject("parent");
+        var child = Attach<Probe>(journal, "child", new SceneObject("child", parent.Transform));
+        host.RunFrame();
+        journal.Clear();
+        SceneObject.Destroy(parent);
+        host.RunFrame();
+        Assert.Equal(new[] { "child.update", "child.late", "child.disable", "child.destroyed" }, journal.FindAll(j => !j.EndsWith("physics")));
+        Assert.False(child.IsActiveAndEnabled);
+        Assert.False(child.Exists());
+    }
+
+    [Fact]
     public void DestroyingOneBehaviourKeepsTheObject()
     {
         using var host = HeadlessHost.Start();

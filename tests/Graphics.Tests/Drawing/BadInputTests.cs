@@ -22,6 +22,7 @@ public sealed class BadInputTests(GraphicsFixture gpu)
     public void Broken_content_is_reported_once_by_name_and_drawn_magenta(Fault fault, string name)
     {
         string content = Directory.CreateTempSubdirectory("vortex-content-").FullName;
+        File.WriteAllText(Path.Combine(content, "build.json"), "{ \"scenes\": [] }");
         if (fault == Fault.BrokenShader)
             ShaderLibrary.Register(new ShaderDefinition(name, "#version 330\nvoid main() { gl_Position = vec4(0.0); }",
                 "#version 330\nout vec4 c; void main() { c = this is not glsl; }", [Shaders.Color]));

@@ -1,0 +1,14 @@
+namespace VortexRun.Engine.Animation;
+
+public enum AnimationConditionMode
+{
+    /// <summary>The bool or trigger is set.</summary>
+    If,
+
+    /// <summary>The bool or trigger is not set.</summary>
+    IfNot,
+    Greater,
+    Less,
+    Equals,
+    NotEqual,
+}

@@ -1,0 +1,13 @@
+using System.Numerics;
+
+namespace VortexRun.Engine.Feedback;
+
+/// <summary>
+/// Plays the synthesized sounds of feedback effects. The audio module registers one on the runtime's
+/// <see cref="FeedbackSystem"/>; without one, sound effects are skipped.
+/// </summary>
+public interface IFeedbackSoundPlayer
+{
+    /// <returns>False when it has no sound of that name.</returns>
+    bool PlaySound(string sound, float volume, float pitch, Vector3 position);
+}

@@ -1,0 +1,83 @@
+using System.Numerics;
+using VortexRun.Engine.Maths;
+
+namespace VortexRun.Engine.Hose;
+
+/// <summary>
+/// The vacuum's hose: a tube from <see cref="hoseBase"/> to <see cref="nozzle"/> along a smooth sagging curve,
+/// rebuilt each frame after every late step (in this object's local space, for the renderer to draw), and a
+/// bulge that travels along it. <see cref="bulgeOffset"/> is 0 at the nozzle's mouth end and 1 at the base;
+/// while <see cref="animateBulge"/> is on it moves by <see cref="bulgeSpeed"/> per second of game time.
+/// </summary>
+[ExecutionOrder(1000)]
+public sealed class HoseDeformer : Behaviour
+{
+    public Transform? hoseBase;
+    public Transform? nozzle;
+    public float radius = 0.07f;
+    public int lengthSegments = 24;
+    public int radialSegments = 10;
+
+    /// <summary>The hose leaves the base along this direction of the base's own axes.</summary>
+    public Vector3 baseDirection = Vector3.UnitZ;
+
+    /// <summary>The hose arrives at the nozzle travelling along this direction of the nozzle's own axes.</summary>
+    public Vector3 nozzleDirection = Vector3.UnitZ;
+
+    /// <summary>How much of the distance each end runs straight before bending.</summary>
+    public float baseStiffness = 0.35f;
+    public float nozzleStiffness = 0.35f;
+
+    /// <summary>How far the middle of the hose hangs down (world units).</summary>
+    public float sag = 0.1f;
+
+    public float bulgeOffset = 0.6f;
+    public float bulgeSpeed = 1f;
+    public bool animateBulge;
+
+    /// <summary>The bulge's length as a fraction of the hose.</summary>
+    public float bulgeWidth = 0.2f;
+
+    /// <summary>How much wider than the hose the bulge gets at its peak (0.6: 60 % wider).</summary>
+    public float bulgeSize = 0.6f;
+
+    /// <summary>Shapes the bulge with <see cref="bulgeCurve"/> (over 0..1 across it) instead of the smooth bump.</summary>
+    public bool useBulgeCurve;
+    public Curve? bulgeCurve;
+
+    private HoseMesh? mesh;
+
+    /// <summary>The tube, in this object's local space; null until both ends are set and it has been built.</summary>
+    public HoseMesh? Mesh => mesh;
+
+    /// <summary>The centre line of the last build, in world space.</summary>
+    public HoseCurve CurrentCurve { get; private set; }
+
+    public HoseBulge CurrentBulge => new(bulgeOffset, bulgeWidth, bulgeSize, bulgeCurve, useBulgeCurve);
+
+    /// <summary>Whether any of the bulge is on the hose (its offset is within reach of 0..1).</summary>
+    public bool BulgeOnHose => bulgeOffset > -bulgeWidth * 0.5f && bulgeOffset < 1f + bulgeWidth * 0.5f;
+
+    protected override void OnUpdate()
+    {
+        if (animateBulge) bulgeOffset += bulgeSpeed * Clock.DeltaTime;
+    }
+
+    protected override void OnLateUpdate() => Rebuild();
+
+    /// <summary>Builds the tube for where the ends are now.</summary>
+    public void Rebuild()
+    {
+        if (!hoseBase.Exists() || !nozzle.Exists()) return;
+        int length = Math.Max(lengthSegments, 1);
+        int around = Math.Max(radialSegments, 3);
+        if (mesh is null || mesh.LengthSegments != length || mesh.RadialSegments != around) mesh = new HoseMesh(length, around);
+        var curve = HoseCurve.Between(hoseBase.Position, hoseBase.TransformDirection(baseDirection),
+            nozzle.Position, nozzle.TransformDirection(nozzleDirection),
+            baseStiffness, nozzleStiffness, sag, -Vector3.UnitY);
+        CurrentCurve = curve;
+        var bulge = CurrentBulge;
+        var worldToLocal = Transform.WorldToLocalMatrix;
+        mesh.Build(curve, radius, bulge, worldToLocal, hoseBase.Up);
+    }
+}

@@ -1,0 +1,18 @@
+namespace VortexRun.Engine.Tweening;
+
+/// <summary>How a tween's progress is shaped over its duration. <see cref="Custom"/> uses the tween's curve.</summary>
+public enum TweenEase
+{
+    Linear,
+    InSine, OutSine, InOutSine,
+    InQuad, OutQuad, InOutQuad,
+    InCubic, OutCubic, InOutCubic,
+    InQuart, OutQuart, InOutQuart,
+    InQuint, OutQuint, InOutQuint,
+    InExpo, OutExpo, InOutExpo,
+    InCirc, OutCirc, InOutCirc,
+    InBack, OutBack, InOutBack,
+    InElastic, OutElastic, InOutElastic,
+    InBounce, OutBounce, InOutBounce,
+    Custom,
+}

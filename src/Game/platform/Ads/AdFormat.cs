@@ -1,0 +1,8 @@
+namespace VortexRun.Game.Platform;
+
+public enum AdFormat
+{
+    Interstitial = 0,
+    Rewarded = 1,
+    Banner = 2,
+}

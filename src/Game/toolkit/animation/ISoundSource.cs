@@ -1,0 +1,7 @@
+namespace VortexRun.Game.Toolkit;
+
+/// <summary>An object's audio source, as far as the toolkit plays it.</summary>
+public interface ISoundSource
+{
+    void Play();
+}

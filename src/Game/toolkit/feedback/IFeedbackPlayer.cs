@@ -1,0 +1,7 @@
+namespace VortexRun.Game.Toolkit;
+
+/// <summary>Plays a configured sequence of effects (sound, shake, particles, haptics).</summary>
+public interface IFeedbackPlayer
+{
+    void Play();
+}

@@ -1,0 +1,144 @@
+using VortexRun.Engine;
+using VortexRun.Game.Platform;
+using VortexRun.Game.Services;
+using VortexRun.Game.Tests.Support;
+
+namespace VortexRun.Game.Tests.Services;
+
+public sealed class InterstitialRewardTests
+{
+    private sealed class Scene
+    {
+        public ISRewardObjects Panels = null!;
+    }
+
+    private static ServicesRig Start(Scene scene, ScriptedNetwork? network = null) =>
+        ServicesRig.Start(ServicesRig.TestSettings() with { ConsentDelaySeconds = 600f },
+            replace: s => { if (network is not null) s.Network = network; },
+            build: _ =>
+            {
+                var o = new SceneObject("Ads");
+                var reward = o.AddBehaviour<InterstitialReward>();
+                o.AddBehaviour<AdsController>().ISReward = reward;
+                reward.verticalObjects.loadingAdPanel = Panel("Loading", o);
+                reward.verticalObjects.finishedAdPanel = Panel("Finished", o);
+                scene.Panels = reward.verticalObjects;
+            });
+
+    private static SceneObject Panel(string name, SceneObject parent)
+    {
+        var panel = new SceneObject(name, parent.Transform);
+        panel.SetActive(false);
+        return panel;
+    }
+
+    private static void AllowEveryLevel(ServicesRig rig, bool rewardEnabled)
+    {
+        var vars = rig.Vars;
+        vars.show_IS_at_level_X = "1";
+        vars.show_IS_every_Y = "0";
+        vars.IS_cooldown = "0";
+        vars.IS_reward_enabled = rewardEnabled;
+        vars.IS_reward_Z_seconds = 3;
+    }
+
+    [Fact]
+    public void The_reward_presentation_announces_shows_and_then_offers_the_triple_reward()
+    {
+        var scene = new Scene();
+        using var rig = Start(scene);
+        AllowEveryLevel(rig, rewardEnabled: true);
+        var ads = (HouseAdMediation)rig.Services.Ads;
+        var reward = InterstitialReward.Instance!;
+        int rewarded = 0, tripled = 0;
+        reward.OnISRewarded.AddListener(() => rewarded++);
+        reward.OnISTripleRewarded.AddListener(() => tripled++);
+        Assert.Same(reward.verticalObjects, reward.obj);
+        Assert.True(rig.RunUntil(() => ads.IsInterstitialReady() && ads.IsRewardedReady()));
+
+        AdsController.Instance!.ShowInterstitial();
+        Assert.True(scene.Panels.loadingAdPanel!.ActiveSelf);
+        rig.Host.RunSeconds(2.9f);
+        Assert.Null(ads.Showing);
+        rig.Host.RunSeconds(0.2f);
+        Assert.Equal(AdFormat.Interstitial, ads.Showing?.Format);
+        Assert.False(scene.Panels.loadingAdPanel.ActiveSelf);
+        Assert.True(scene.Panels.finishedAdPanel!.ActiveSelf);
+
+        rig.Host.RunSeconds(ads.Showing!.Length);
+        Assert.True(ads.Close());
+        rig.Host.RunFrame();
+        Assert.Equal(1, rewarded);
+
+        reward.TripleRewardFunc();
+        rig.Host.RunFrame();
+        Assert.Equal(AdFormat.Rewarded, ads.Showing?.Format);
+        rig.Host.RunSeconds(ads.Showing!.Length + 0.1f);
+        Assert.True(ads.Close());
+        rig.Host.RunFrame();
+        Assert.Equal(1, tripled);
+        Assert.False(scene.Panels.finishedAdPanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void Without_the_reward_feature_the_interstitial_shows_at_once_when_pacing_allows()
+    {
+        var scene = new Scene();
+        using var rig = Start(scene);
+        AllowEveryLevel(rig, rewardEnabled: false);
+        var ads = (HouseAdMediation)rig.Services.Ads;
+        Assert.True(rig.RunUntil(ads.IsInterstitialReady));
+
+        rig.Vars.show_IS_at_level_X = "5";
+        AdsController.Instance!.ShowInterstitial();
+        Assert.Null(ads.Showing);
+
+        rig.Vars.show_IS_at_level_X = "1";
+        AdsController.Instance.ShowInterstitial();
+        Assert.NotNull(ads.Showing);
+        Assert.False(scene.Panels.loadingAdPanel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Offline_with_offline_ads_enabled_no_advertisement_is_attempted()
+    {
+        var scene = new Scene();
+        var network = new ScriptedNetwork { IsNetworkReachable = false };
+        using var rig = Start(scene, network);
+        AllowEveryLevel(rig, rewardEnabled: false);
+        rig.Vars.offline_ads_enabled = true;
+        var ads = (HouseAdMediation)rig.Services.Ads;
+        Assert.True(rig.RunUntil(() => ads.IsInterstitialReady() && ads.IsRewardedReady()));
+
+        AdsController.Instance!.ShowInterstitialImmediatly();
+        AdsController.Instance.ShowRewarded(_ => { });
+        Assert.Null(ads.Showing);
+        Assert.True(rig.Log.Has("failed to show interstitial"));
+        Assert.True(rig.Log.Has("failed to show rewarded"));
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void Left_shift_and_I_start_the_reward_sequence(bool shift, bool starts)
+    {
+        var scene = new Scene();
+        using var rig = Start(scene);
+        var keys = rig.Host.Input;
+        if (shift) keys.PressKey(VortexRun.Engine.Input.Key.LeftShift);
+        keys.NextFrame();
+        keys.PressKey(VortexRun.Engine.Input.Key.I);
+        rig.Host.RunFrames(3);
+        Assert.Equal(starts, scene.Panels.loadingAdPanel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_landscape_or_square_screen_uses_the_horizontal_layout()
+    {
+        using var rig = Start(new Scene());
+        rig.Runtime.Display.Width = 960;
+        rig.Runtime.Display.Height = 960;
+        var reward = new SceneObject("Wide").AddBehaviour<InterstitialReward>();
+        Assert.Same(reward.horizontalObjects, reward.obj);
+    }
+}

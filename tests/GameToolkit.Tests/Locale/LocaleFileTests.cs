@@ -1,0 +1,80 @@
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using VortexRun.Game.Locale;
+using VortexRun.GameToolkit.Tests.Support;
+
+namespace VortexRun.GameToolkit.Tests.Locale;
+
+/// <summary>The locale file the game ships.</summary>
+public class LocaleFileTests
+{
+    private static readonly string[] Languages = ["EN", "FR", "DE", "ES", "PT", "IT", "RU", "TR", "JA"];
+
+    private static string FilePath => Path.Combine(AppContext.BaseDirectory, "content", "locale", "locale.json");
+
+    private static Dictionary<string, Dictionary<string, JsonElement>> Read()
+    {
+        var json = File.ReadAllText(FilePath);
+        return JsonSerializer.Deserialize<Dictionary<string, Dictionary<string, JsonElement>>>(json)!;
+    }
+
+    [Fact]
+    public void EveryIdHasATextInEveryLanguage()
+    {
+        var file = Read();
+        Assert.Contains("level", file.Keys);
+        Assert.True(file.Count >= 40, $"only {file.Count} ids");
+        foreach (var (id, texts) in file)
+        {
+            Assert.Matches("^[a-z][a-z0-9_]*$", id);
+            foreach (var code in Languages)
+            {
+                Assert.True(texts.TryGetValue(code, out var text), $"'{id}' has no {code} text");
+                Assert.Equal(JsonValueKind.String, text.ValueKind);
+                var value = text.GetString()!;
+                Assert.False(string.IsNullOrWhiteSpace(value), $"'{id}' has an empty {code} text");
+                Assert.Equal(value.Trim(), value);
+                Assert.DoesNotContain("{", value);
+            }
+            Assert.Equal(Languages.Length, texts.Count);
+        }
+    }
+
+    [Theory]
+    [InlineData("RU", @"\p{IsCyrillic}")]
+    [InlineData("JA", @"[\p{IsHiragana}\p{IsKatakana}\p{IsCJKUnifiedIdeographs}]")]
+    public void NonLatinLanguagesAreWrittenInTheirOwnScript(string code, string script)
+    {
+        foreach (var (id, texts) in Read())
+            Assert.True(Regex.IsMatch(texts[code].GetString()!, script), $"'{id}' in {code} is not in its script");
+    }
+
+    [Theory]
+    [InlineData("EN")]
+    [InlineData("FR")]
+    [InlineData("DE")]
+    [InlineData("ES")]
+    [InlineData("PT")]
+    [InlineData("IT")]
+    [InlineData("TR")]
+    public void LatinLanguagesUseNoOtherScript(string code)
+    {
+        foreach (var (id, texts) in Read())
+            Assert.False(Regex.IsMatch(texts[code].GetString()!, @"[\p{IsCyrillic}\p{IsHiragana}\p{IsKatakana}\p{IsCJKUnifiedIdeographs}]"), $"'{id}' in {code}");
+    }
+
+    [Theory]
+    [InlineData(SystemLanguage.English, "LEVEL 12")]
+    [InlineData(SystemLanguage.French, "NIVEAU 12")]
+    [InlineData(SystemLanguage.Turkish, "SEVİYE 12")]
+    [InlineData(SystemLanguage.Russian, "УРОВЕНЬ 12")]
+    [InlineData(SystemLanguage.Japanese, "レベル 12")]
+    [InlineData(SystemLanguage.Korean, "LEVEL 12")]
+    public void TheLevelLabelReadsInTheDeviceLanguage(SystemLanguage language, string expected)
+    {
+        using var log = new LogCapture();
+        var locale = new LocaleManager(new FixedLanguage(language));
+        locale.init(File.ReadAllText(FilePath));
+        Assert.Equal(expected, locale.fixText("{level} 12", true));
+    }
+}

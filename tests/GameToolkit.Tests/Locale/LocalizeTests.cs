@@ -1,0 +1,55 @@
+using VortexRun.Engine;
+using VortexRun.Engine.Hosting;
+using VortexRun.Engine.Logging;
+using VortexRun.Game.Locale;
+using VortexRun.GameToolkit.Tests.Support;
+
+namespace VortexRun.GameToolkit.Tests.Locale;
+
+public class LocalizeTests
+{
+    public enum Setup { Full, NoGameManager, NoLocaleManager, NoLabel }
+
+    [Theory]
+    [InlineData(Setup.Full, "{level} 3", true, "NIVEAU 3", false)]
+    [InlineData(Setup.Full, "{level} 3", false, "Niveau 3", false)]
+    [InlineData(Setup.Full, "", true, "as authored", false)]
+    [InlineData(Setup.NoGameManager, "{level}", true, "as authored", true)]
+    [InlineData(Setup.NoLocaleManager, "{level}", true, "as authored", true)]
+    [InlineData(Setup.NoLabel, "{level}", true, null, false)]
+    public void TranslatesItsLabelBeforeTheFirstFrame(Setup setup, string template, bool upperCase, string? expected, bool reportsMissingTable)
+    {
+        using var host = HeadlessHost.Start();
+        using var log = new LogCapture();
+        if (setup != Setup.NoGameManager)
+        {
+            var manager = new SceneObject("GameManager").AddBehaviour<FakeGameManager>();
+            if (setup != Setup.NoLocaleManager)
+            {
+                manager.locale = new LocaleManager(new FixedLanguage(SystemLanguage.French));
+                manager.locale.init("""{ "level": { "EN": "Level", "FR": "Niveau" } }""");
+            }
+        }
+        var obj = new SceneObject("Level label");
+        var label = setup == Setup.NoLabel ? null : obj.AddBehaviour<TestLabel>();
+        if (label is not null) label.Text = "as authored";
+        var localize = obj.AddBehaviour<Localize>();
+        localize.text = template;
+        localize.upperCase = upperCase;
+
+        host.RunFrames(2);
+
+        Assert.Equal(expected, label?.Text);
+        var errors = log.Of(LogKind.Error).ToList();
+        if (reportsMissingTable) Assert.Equal(new[] { "[Localize] NO LOCALEMANAGER FOUND" }, errors);
+        else Assert.Empty(errors);
+    }
+
+    [Fact]
+    public void DefaultsAreAnEmptyTemplateInUpperCase()
+    {
+        var localize = new Localize();
+        Assert.Equal("", localize.text);
+        Assert.True(localize.upperCase);
+    }
+}

@@ -1,0 +1,59 @@
+using System.Collections.Concurrent;
+using Raylib_cs;
+using VortexRun.Engine.Graphics.Interface;
+
+namespace VortexRun.Graphics.Tests.Interface;
+
+/// <summary>
+/// One hidden Raylib window for the drawing tests, owned by a thread of its own: a GL context belongs to the
+/// thread that made it, and test runners move tests between threads.
+/// </summary>
+public sealed class RaylibThread : IDisposable
+{
+    private readonly BlockingCollection<Action> work = new();
+    private readonly Thread thread;
+
+    public RaylibThread()
+    {
+        var ready = new TaskCompletionSource();
+        thread = new Thread(() =>
+        {
+            try
+            {
+                Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+                Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+                Raylib.InitWindow(64, 64, "interface tests");
+                ready.SetResult();
+            }
+            catch (Exception e)
+            {
+                ready.SetException(e);
+                return;
+            }
+            foreach (var item in work.GetConsumingEnumerable()) item();
+            InterfaceRenderer.ReleaseResources();
+            Raylib.CloseWindow();
+        }) { IsBackground = true, Name = "raylib" };
+        thread.Start();
+        ready.Task.GetAwaiter().GetResult();
+    }
+
+    public T Run<T>(Func<T> job)
+    {
+        var done = new TaskCompletionSource<T>();
+        work.Add(() =>
+        {
+            try { done.SetResult(job()); }
+            catch (Exception e) { done.SetException(e); }
+        });
+        return done.Task.GetAwaiter().GetResult();
+    }
+
+    public void Run(Action job) => Run(() => { job(); return 0; });
+
+    public void Dispose()
+    {
+        work.CompleteAdding();
+        thread.Join(TimeSpan.FromSeconds(10));
+    }
+}
