@@ -97,9 +97,8 @@ public sealed class ShippedContentTests
         Assert.True(RunUntil(host, () => manager.currentState == State.Playing, 10));
         host.Input.TapKey(Key.F);
         Assert.True(RunUntil(host, () => manager.currentState == State.Fail, 10));
-        var retry = SceneObject.FindBehaviour<GameManagerControl>()!;
-        Assert.True(retry.IsActiveAndEnabled);
-        retry.OnTouch(false);
+        // The retry button (320 × 100) is centred at 30 % of the screen's height; the touch goes through the interface camera.
+        host.Pointer.Tap(390f, 0.3f * 960f + 35f);
         Assert.True(RunUntil(host, () => log.Count("MAINSCENE START") == 4, 10));
         Assert.Equal(1, manager.levelIndex);
         Assert.Equal("Brick road", manager.level!.LevelName);
