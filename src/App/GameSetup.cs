@@ -1,5 +1,6 @@
 using VortexRun.Engine;
 using VortexRun.Game;
+using VortexRun.Game.Core;
 using VortexRun.Game.Platform;
 
 namespace VortexRun.App;
@@ -11,6 +12,7 @@ public static class GameSetup
     {
         // Assemblies load lazily: name the game's so content files can use its behaviours by type name.
         runtime.Content?.RegisterAssembly(typeof(GameAssembly).Assembly);
+        if (runtime.Content is { } content) CatalogueAssets.Register(content);
         var settings = ServiceSettings.Load(runtime.DataDirectory).WithRemoteConfigUrl(options.RemoteConfigUrl);
         PlatformServices.Install(runtime, settings);
     }

@@ -1,0 +1,148 @@
+using System.Collections.Concurrent;
+using System.Text.Json;
+using VortexRun.Engine;
+using VortexRun.Engine.Content;
+
+namespace VortexRun.Game.Core;
+
+/// <summary>
+/// Reads the catalogue's configuration assets from content: a field of type <see cref="LevelGroup"/> or
+/// <see cref="VacuumSkin"/> names a file by path, and every field naming the same path gets the same record.
+/// <code>
+/// // catalogue/levels.json
+/// { "asset": "LevelGroup", "levels": ["levels/level01", "levels/level02"] }
+/// // catalogue/skins/skin001.json
+/// { "asset": "VacuumSkin", "id": "skin001", "model": "skins/vacuum01" }
+/// </code>
+/// The "asset" key says what the file holds, so a template path given by mistake is reported, not misread.
+/// Faults name the file and the field, like every other content error.
+/// </summary>
+public static class CatalogueAssets
+{
+    private static readonly JsonDocumentOptions ReadOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        AllowDuplicateProperties = false,
+    };
+
+    /// <summary>Makes <paramref name="library"/> able to load level groups and skins.</summary>
+    public static void Register(ContentLibrary library)
+    {
+        var groups = new ConcurrentDictionary<string, Lazy<LevelGroup>>(StringComparer.Ordinal);
+        var skins = new ConcurrentDictionary<string, Lazy<VacuumSkin>>(StringComparer.Ordinal);
+        library.RegisterAssetResolver<LevelGroup>(path =>
+            groups.GetOrAdd(path, p => new Lazy<LevelGroup>(() => ReadLevelGroup(library, p))).Value);
+        library.RegisterAssetResolver<VacuumSkin>(path =>
+            skins.GetOrAdd(path, p => new Lazy<VacuumSkin>(() => ReadSkin(library, p))).Value);
+    }
+
+    private static LevelGroup ReadLevelGroup(ContentLibrary library, string path)
+    {
+        var file = path + ".json";
+        using var doc = Open(library, file, nameof(LevelGroup));
+        var group = new LevelGroup(path);
+        foreach (var p in doc.RootElement.EnumerateObject())
+        {
+            switch (p.Name)
+            {
+                case "asset": break;
+                case "levels":
+                    if (p.Value.ValueKind != JsonValueKind.Array) throw Expected(file, "levels", "a list of level template paths", p.Value);
+                    var list = new List<Template>();
+                    int i = 0;
+                    foreach (var item in p.Value.EnumerateArray())
+                    {
+                        var field = $"levels[{i++}]";
+                        var template = ReadTemplate(library, file, field, item);
+                        if (template.GetBehaviour<Level>() is null)
+                            throw new ContentException(file, null, field, $"template '{template.AssetPath}' has no Level on its root");
+                        list.Add(template);
+                    }
+                    group.levels = list.ToArray();
+                    break;
+                default:
+                    throw new ContentException(file, null, p.Name, "unknown property; a LevelGroup has \"levels\"");
+            }
+        }
+        return group;
+    }
+
+    private static VacuumSkin ReadSkin(ContentLibrary library, string path)
+    {
+        var file = path + ".json";
+        using var doc = Open(library, file, nameof(VacuumSkin));
+        var skin = new VacuumSkin(path);
+        foreach (var p in doc.RootElement.EnumerateObject())
+        {
+            switch (p.Name)
+            {
+                case "asset": break;
+                case "id":
+                    if (p.Value.ValueKind != JsonValueKind.String || p.Value.GetString() is not { Length: > 0 } id)
+                        throw Expected(file, "id", "a non-empty text in quotes", p.Value);
+                    skin.id = id;
+                    break;
+                case "model":
+                    skin.model = p.Value.ValueKind == JsonValueKind.Null ? null : ReadTemplate(library, file, "model", p.Value);
+                    break;
+                default:
+                    throw new ContentException(file, null, p.Name, "unknown property; a VacuumSkin has \"id\" and \"model\"");
+            }
+        }
+        return skin;
+    }
+
+    private static JsonDocument Open(ContentLibrary library, string file, string kind)
+    {
+        var full = library.GetFullPath(file);
+        if (!File.Exists(full)) throw new ContentException(file, null, null, $"there is no {kind} file");
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(File.ReadAllBytes(full), ReadOptions);
+        }
+        catch (JsonException e)
+        {
+            throw new ContentException(file, null, null, "invalid JSON: " + e.Message);
+        }
+        catch (IOException e)
+        {
+            throw new ContentException(file, null, null, $"cannot be read ({e.Message})");
+        }
+        var root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object ||
+            !root.TryGetProperty("asset", out var asset) || asset.ValueKind != JsonValueKind.String || asset.GetString() != kind)
+        {
+            doc.Dispose();
+            throw new ContentException(file, null, "asset", $"expected a {kind} file: an object with \"asset\": \"{kind}\"");
+        }
+        return doc;
+    }
+
+    private static Template ReadTemplate(ContentLibrary library, string file, string field, JsonElement value)
+    {
+        if (value.ValueKind != JsonValueKind.String) throw Expected(file, field, "a template path such as \"levels/level01\"", value);
+        var path = value.GetString()!;
+        try
+        {
+            return library.LoadTemplate(path);
+        }
+        catch (ContentException e) when (e.File == path || e.File == path + ".json" && e.ObjectPath is null && e.Field is null && e.Line is null)
+        {
+            // The path itself is at fault (outside the folder, no such file): name the field that holds it.
+            throw new ContentException(file, null, field, e.Problem);
+        }
+        catch (ContentException e)
+        {
+            throw e.UsedFrom(file, null);
+        }
+    }
+
+    private static ContentException Expected(string file, string field, string expected, JsonElement got)
+    {
+        var raw = got.GetRawText().ReplaceLineEndings(" ");
+        if (raw.Length > 48) raw = raw[..45] + "...";
+        return new ContentException(file, null, field, $"expected {expected}, got {raw}", expected);
+    }
+}

@@ -1,0 +1,19 @@
+using VortexRun.Engine;
+
+namespace VortexRun.Game.Core;
+
+/// <summary>
+/// The ordered list of level templates (each root carries a <see cref="Level"/>). A content file
+/// (see <see cref="CatalogueAssets"/>); adding a level means adding its template and listing it here.
+/// </summary>
+public sealed class LevelGroup : IAsset
+{
+    public LevelGroup(string assetPath = "") => AssetPath = assetPath;
+
+    /// <summary>The levels in playing order.</summary>
+    public Template[] levels = [];
+
+    public string AssetPath { get; }
+
+    public override string ToString() => $"LevelGroup({AssetPath}, {levels.Length} levels)";
+}

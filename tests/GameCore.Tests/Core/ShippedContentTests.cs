@@ -1,0 +1,106 @@
+using VortexRun.Engine;
+using VortexRun.Engine.Hosting;
+using VortexRun.Engine.Input;
+using VortexRun.Game;
+using VortexRun.Game.Core;
+using VortexRun.Game.Platform;
+using VortexRun.GameCore.Tests.Support;
+using static VortexRun.Game.Core.GameManager;
+
+namespace VortexRun.GameCore.Tests.Core;
+
+/// <summary>The shipped content from the boot scene on: the game as the executable runs it, without a window.</summary>
+public sealed class ShippedContentTests
+{
+    private static HeadlessHost Boot(string dataDir)
+    {
+        var host = HeadlessHost.Start(dataDir: dataDir, contentRoot: Path.Combine(AppContext.BaseDirectory, "content"), configure: runtime =>
+        {
+            runtime.Content!.RegisterAssembly(typeof(GameAssembly).Assembly);
+            CatalogueAssets.Register(runtime.Content);
+            PlatformServices.Install(runtime, ServiceSettings.Defaults with
+            {
+                ConsentDelaySeconds = 0.1f,
+                AdLoadDelaySeconds = 0.5f,
+                ProbeUrl = "http://127.0.0.1:9/",
+                AnalyticsConsent = false,
+            });
+        });
+        host.Scenes.Load(0);
+        return host;
+    }
+
+    private static bool RunUntil(HeadlessHost host, Func<bool> condition, int maxFrames = 900)
+    {
+        var services = PlatformServices.Of(host.Runtime);
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            host.RunFrame();
+            services.WaitForOutsideWork(TimeSpan.FromSeconds(host.FrameTime));
+        }
+        return condition();
+    }
+
+    [Fact]
+    public void The_boot_scene_reaches_the_level_scene_waiting_for_the_first_press()
+    {
+        using var data = new TempFolder();
+        using var log = new LogCapture();
+        using var host = Boot(data.Path);
+
+        Assert.True(RunUntil(host, () => log.Lines.Contains("MAINSCENE START")));
+
+        Assert.Equal("Main", host.Scenes.ActiveSceneName);
+        Assert.Contains("[STATE ACTIVATOR] ACTIVE: Start", log.Lines);
+        Assert.Empty(host.Runtime.Errors);
+        var manager = GameManager.Instance!;
+        Assert.Single(SceneObject.FindBehaviours<GameManager>());
+        Assert.Equal(State.Start, manager.currentState);
+        Assert.Equal("First steps", manager.level!.LevelName);
+        Assert.Equal("skin001", manager.vacuumSkin!.id);
+        Assert.NotNull(SceneObject.Find("Vacuum-classic"));
+        Assert.Equal("Meadow", Assert.Single(SceneObject.FindBehaviours<LevelEnvironment>()).Name);
+    }
+
+    [Fact]
+    public void A_level_won_with_W_leads_to_the_next_level_and_a_failed_one_is_retried()
+    {
+        using var data = new TempFolder();
+        using var log = new LogCapture();
+        using var host = Boot(data.Path);
+        Assert.True(RunUntil(host, () => log.Lines.Contains("MAINSCENE START")));
+        var manager = GameManager.Instance!;
+
+        host.Pointer.Tap(270f, 480f);
+        Assert.True(RunUntil(host, () => manager.currentState == State.Playing, 10));
+        host.Input.TapKey(Key.W);
+        Assert.True(RunUntil(host, () => manager.currentState == State.Win, 10));
+        Assert.True(SceneObject.Find("UI/WinScreen")!.ActiveSelf);
+
+        // The debug key skips the win bookkeeping, so the same level comes back.
+        Assert.True(RunUntil(host, () => log.Count("MAINSCENE START") == 2, 120));
+        Assert.Equal(0, manager.levelIndex);
+        Assert.Equal(State.Start, manager.currentState);
+
+        host.Pointer.Tap(270f, 480f);
+        Assert.True(RunUntil(host, () => manager.currentState == State.Playing, 10));
+        manager.OnLevelWin();
+        Assert.True(RunUntil(host, () => log.Count("MAINSCENE START") == 3, 120));
+        Assert.Equal(1, manager.levelIndex);
+        Assert.Equal("Brick road", manager.level!.LevelName);
+        Assert.Equal(1, host.Runtime.Preferences.GetInt("levelIndex"));
+
+        host.Pointer.Tap(270f, 480f);
+        Assert.True(RunUntil(host, () => manager.currentState == State.Playing, 10));
+        host.Input.TapKey(Key.F);
+        Assert.True(RunUntil(host, () => manager.currentState == State.Fail, 10));
+        var retry = SceneObject.FindBehaviour<GameManagerControl>()!;
+        Assert.True(retry.IsActiveAndEnabled);
+        retry.OnTouch(false);
+        Assert.True(RunUntil(host, () => log.Count("MAINSCENE START") == 4, 10));
+        Assert.Equal(1, manager.levelIndex);
+        Assert.Equal("Brick road", manager.level!.LevelName);
+        Assert.Empty(host.Runtime.Errors);
+    }
+}

@@ -1,0 +1,148 @@
+using VortexRun.Engine;
+using VortexRun.Engine.Hosting;
+using VortexRun.Game.EndLevel;
+using VortexRun.GameCore.Tests.Support;
+
+namespace VortexRun.GameCore.Tests.EndLevel;
+
+public sealed class WinScreenTests
+{
+    private sealed class Sequence : IDisposable
+    {
+        public Sequence(params (bool MustPlay, bool CanBeSkipped)[] parts)
+        {
+            Host = HeadlessHost.Start();
+            var screens = new List<ProbePart>();
+            Host.Scenes.Register("T", _ =>
+            {
+                var winObject = new SceneObject("WinScreen");
+                Win = winObject.AddBehaviour<WinScreen>();
+                Win.continueButton = new SceneObject("Continue", winObject.Transform);
+                foreach (var (mustPlay, canBeSkipped) in parts)
+                {
+                    var part = new SceneObject("Part" + screens.Count, winObject.Transform).AddBehaviour<ProbePart>();
+                    part.mustPlay = mustPlay;
+                    part.canBeSkipped = canBeSkipped;
+                    screens.Add(part);
+                }
+                Win.winScreenSequence = new List<WinScreenPart>(screens);
+                Win.OnComplete.AddListener(() => Completions++);
+            });
+            Host.Scenes.Load("T");
+            Host.RunFrame();
+            Parts = screens;
+        }
+
+        public HeadlessHost Host { get; }
+        public WinScreen Win { get; private set; } = null!;
+        public List<ProbePart> Parts { get; }
+        public int Completions { get; private set; }
+        public bool ContinueShown => Win.continueButton!.ActiveSelf;
+
+        public bool[] Shown() => Parts.Select(p => p.SceneObject.ActiveSelf).ToArray();
+
+        public void Dispose() => Host.Dispose();
+    }
+
+    [Fact]
+    public void Before_playing_every_screen_and_the_continue_button_are_hidden()
+    {
+        using var s = new Sequence((true, true), (true, false));
+        Assert.Equal([false, false], s.Shown());
+        Assert.False(s.ContinueShown);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void A_sequence_with_nothing_to_play_completes_during_the_call(int screensThatSkip)
+    {
+        var parts = Enumerable.Repeat((false, true), screensThatSkip).ToArray();
+        using var s = new Sequence(parts);
+
+        s.Win.PlayWinScreenSequence();
+
+        Assert.Equal(1, s.Completions);
+        Assert.All(s.Parts, p => Assert.Equal(0, p.plays));
+        Assert.All(s.Parts, p => Assert.False(p.IsComplete));
+        Assert.Equal(new bool[screensThatSkip], s.Shown());
+    }
+
+    [Fact]
+    public void Screens_play_one_at_a_time_in_list_order_and_the_end_raises_OnComplete_once()
+    {
+        using var s = new Sequence((true, true), (false, true), (true, true));
+        s.Win.PlayWinScreenSequence();
+        Assert.Equal([true, false, false], s.Shown());
+        Assert.Same(s.Win, s.Parts[2].WinScreen);
+
+        s.Parts[0].EndScreenPart();
+        s.Host.RunFrame();
+        Assert.Equal([false, false, true], s.Shown());
+        Assert.True(s.Parts[0].IsComplete);
+        Assert.False(s.Parts[1].IsComplete);
+        Assert.Equal(0, s.Completions);
+
+        s.Parts[2].EndScreenPart();
+        s.Host.RunFrames(2);
+        Assert.Equal([false, false, false], s.Shown());
+        Assert.Equal(1, s.Completions);
+        Assert.Equal([1, 0, 1], s.Parts.Select(p => p.plays));
+    }
+
+    [Fact]
+    public void With_only_skippable_screens_the_continue_button_shows_0_25_s_after_the_start()
+    {
+        using var s = new Sequence((true, true), (true, true));
+        s.Win.PlayWinScreenSequence();
+
+        s.Host.RunSeconds(0.2f);
+        Assert.False(s.ContinueShown);
+        s.Host.RunSeconds(0.1f);
+        Assert.True(s.ContinueShown);
+    }
+
+    [Fact]
+    public void A_screen_that_may_not_be_skipped_keeps_the_continue_button_hidden_until_it_may()
+    {
+        using var s = new Sequence((true, true), (true, true), (true, false));
+        s.Win.PlayWinScreenSequence();
+        s.Host.RunSeconds(2f);
+        Assert.False(s.ContinueShown);
+
+        s.Parts[2].canBeSkipped = true;
+        s.Host.RunSeconds(0.6f);
+        Assert.True(s.ContinueShown);
+    }
+
+    [Fact]
+    public void A_completed_screen_no_longer_blocks_skipping()
+    {
+        using var s = new Sequence((true, false), (true, true));
+        s.Win.PlayWinScreenSequence();
+        s.Host.RunSeconds(1f);
+        Assert.False(s.ContinueShown);
+
+        s.Parts[0].EndScreenPart();
+        s.Host.RunSeconds(0.6f);
+        Assert.True(s.ContinueShown);
+    }
+
+    [Fact]
+    public void SkipAll_twice_completes_once_and_the_end_of_the_screens_does_not_complete_again()
+    {
+        using var s = new Sequence((true, true), (true, true));
+        s.Win.PlayWinScreenSequence();
+
+        s.Win.SkipAll();
+        s.Win.SkipAll();
+        Assert.Equal(1, s.Completions);
+
+        s.Parts[0].EndScreenPart();
+        s.Host.RunFrame();
+        s.Parts[1].EndScreenPart();
+        s.Host.RunFrames(2);
+        Assert.Equal(1, s.Completions);
+        Assert.True(s.Parts[1].IsComplete);
+    }
+}
