@@ -33,8 +33,11 @@ public sealed class HouseAdOverlay : Behaviour
     /// <summary>One line under the advertisement saying what happens next.</summary>
     public TextLabel? statusText;
 
-    /// <summary>The badge naming the kind of advertisement.</summary>
+    /// <summary>The badge naming the kind of advertisement, sized to its text.</summary>
+    public RectLayout? badge;
     public TextLabel? badgeText;
+    public float badgeWidth = 72f;
+    public float rewardedBadgeWidth = 188f;
 
     /// <summary>The advertisement's call to action: the game's page in the store.</summary>
     public SimpleButton? actionButton;
@@ -98,6 +101,7 @@ public sealed class HouseAdOverlay : Behaviour
         if (screen.Exists()) screen.SetActive(true);
         if (rewardBar.Exists()) rewardBar.SetActive(rewarded);
         if (badgeText.Exists()) badgeText.text = rewarded ? "REWARDED AD" : "AD";
+        if (badge.Exists()) badge.sizeDelta = new System.Numerics.Vector2(rewarded ? rewardedBadgeWidth : badgeWidth, badge.sizeDelta.Y);
         if (freezeGameTime && !frozen)
         {
             timeScaleBefore = Clock.TimeScale;

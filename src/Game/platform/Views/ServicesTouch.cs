@@ -10,8 +10,9 @@ namespace VortexRun.Game.Platform;
 /// buttons touches it. The screens sit under this object, away from the game's interface, and their
 /// colliders follow their layouts as the services' interface camera (<see cref="interfaceCamera"/>, which
 /// draws nothing itself) sees them. Lifecycle: before its first frame it hands its camera to every collider
-/// underneath; every frame it dispatches the touch that began.
+/// underneath; every frame it dispatches the touch that began, before other behaviours open or close screens.
 /// </summary>
+[ExecutionOrder(-100)]
 public sealed class ServicesTouch : Behaviour
 {
     public Camera? interfaceCamera;
