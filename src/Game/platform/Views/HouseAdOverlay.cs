@@ -1,5 +1,4 @@
 using VortexRun.Engine;
-using VortexRun.Engine.Input;
 using VortexRun.Engine.Interface;
 using VortexRun.Game.Toolkit;
 
@@ -9,8 +8,7 @@ namespace VortexRun.Game.Platform;
 /// The full-window house advertisement of the desktop mediation. While <see cref="HouseAdMediation.Showing"/>
 /// holds one, the overlay covers the game: an interstitial counts down and then offers its close control; a
 /// rewarded one shows how much is left to watch and says when the reward is earned, and may be closed at any time
-/// (early, without the reward). The close control, or Escape once closing is allowed, calls
-/// <see cref="HouseAdMediation.Close"/>. Like a phone game behind a full-screen advertisement, game time stands
+/// (early, without the reward). The close control calls <see cref="HouseAdMediation.Close"/>. Like a phone game behind a full-screen advertisement, game time stands
 /// still meanwhile.
 /// <para>Lifecycle: polls the mediation every frame; texts change only when the whole seconds shown change.</para>
 /// </summary>
@@ -61,11 +59,7 @@ public sealed class HouseAdOverlay : Behaviour
         Refresh();
     }
 
-    protected override void OnUpdate()
-    {
-        if (shown is not null && shown.CanClose && Runtime.Input.GetKeyDown(Key.Escape)) CloseAd();
-        Refresh();
-    }
+    protected override void OnUpdate() => Refresh();
 
     protected override void OnDestroyed() => Unfreeze();
 
