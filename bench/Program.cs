@@ -15,13 +15,15 @@ public static class Program
         {
             case "engine-frame":
                 return EngineFrameBench.Run();
+            case "draw":
+                return DrawBench.Run();
             case "physics":
                 return PhysicsBench.Run();
             case "micro":
                 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args[1..]);
                 return 0;
             default:
-                Console.Error.WriteLine("Usage: bench <engine-frame|physics|micro> [options]");
+                Console.Error.WriteLine("Usage: bench <engine-frame|draw|physics|micro> [options]");
                 return 2;
         }
     }

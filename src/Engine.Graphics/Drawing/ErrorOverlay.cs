@@ -65,21 +65,37 @@ internal sealed unsafe class ErrorOverlay
     private void Wrap(string text, int room, int size)
     {
         var line = new StringBuilder();
-        foreach (var word in text.Replace('\n', ' ').Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        foreach (var whole in text.Replace('\n', ' ').Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
-            string candidate = line.Length == 0 ? word : line + " " + word;
-            if (line.Length > 0 && Measure(candidate, size) > room)
+            foreach (var word in Pieces(whole, room - Measure("  ", size), size))
             {
-                lines.Add(Encode(line.ToString()));
-                line.Clear();
-                line.Append("  ").Append(word);
-            }
-            else
-            {
-                line.Clear().Append(candidate);
+                string candidate = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && Measure(candidate, size) > room)
+                {
+                    lines.Add(Encode(line.ToString()));
+                    line.Clear();
+                    line.Append("  ").Append(word);
+                }
+                else
+                {
+                    line.Clear().Append(candidate);
+                }
             }
         }
         if (line.Length > 0) lines.Add(Encode(line.ToString()));
+    }
+
+    /// <summary>A word wider than a line (a long path) is cut into pieces that fit.</summary>
+    private static IEnumerable<string> Pieces(string word, int room, int size)
+    {
+        int start = 0;
+        while (start < word.Length)
+        {
+            int end = word.Length;
+            while (end - start > 1 && Measure(word[start..end], size) > room) end--;
+            yield return word[start..end];
+            start = end;
+        }
     }
 
     private static int Measure(string text, int size)

@@ -19,6 +19,7 @@ internal sealed class GpuResources : IDisposable
     private readonly List<GpuTexture> textures = new();
     private readonly ConditionalWeakTable<EngineMesh, GpuMesh> meshTable = new();
     private readonly ConditionalWeakTable<EngineTexture, GpuTexture> textureTable = new();
+    private readonly ConditionalWeakTable<EngineMaterial, MaterialBinding> bindingTable = new();
     private readonly Dictionary<ShaderDefinition, ShaderProgram?> compiled = new(ReferenceEqualityComparer.Instance);
     private readonly List<ShaderProgram> programs = new();
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
@@ -58,8 +59,9 @@ internal sealed class GpuResources : IDisposable
             return b;
         if (b is null || !ReferenceEquals(b.Owner, this))
         {
-            b = new MaterialBinding();
+            b = bindingTable.GetValue(material, static _ => new MaterialBinding());
             material.GpuData = b;
+            if (b.Owner is not null && b.Version == material.Version && b.LibraryVersion == ShaderLibrary.Version) return b;
         }
         b.Owner = this;
         b.Version = material.Version;
@@ -131,7 +133,8 @@ internal sealed class GpuResources : IDisposable
         if (texture.GpuData is GpuTexture g && ReferenceEquals(g.Owner, this)) return g;
         if (!textureTable.TryGetValue(texture, out var loaded))
         {
-            loaded = GpuTexture.Load(texture, contentRoot, this);
+            loaded = GpuTexture.Load(texture, contentRoot, this, out string problem);
+            if (loaded.Failed) ReportOnce("texture " + (texture.FilePath ?? texture.Name), problem);
             textures.Add(loaded);
             textureTable.Add(texture, loaded);
         }

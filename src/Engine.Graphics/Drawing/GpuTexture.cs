@@ -1,5 +1,4 @@
 using Raylib_cs;
-using VortexRun.Engine.Logging;
 using EngineTexture = VortexRun.Engine.Rendering.Texture;
 
 namespace VortexRun.Engine.Graphics;
@@ -20,20 +19,22 @@ internal sealed unsafe class GpuTexture : IDisposable
     public Texture2D Texture { get; }
     public bool Failed { get; }
 
-    public static GpuTexture Load(EngineTexture source, string? contentRoot, object owner)
+    /// <param name="problem">Why the texture could not be loaded ("" when it was).</param>
+    public static GpuTexture Load(EngineTexture source, string? contentRoot, object owner, out string problem)
     {
+        problem = "";
         Image image;
         if (source.FilePath is { } path)
         {
-            if (!TryResolve(path, contentRoot, out string full, out string problem))
+            if (!TryResolve(path, contentRoot, out string full, out string why))
             {
-                Log.Error($"Texture '{path}' {problem}; its materials are drawn magenta.");
+                problem = $"Texture '{path}' {why}; its materials are drawn magenta.";
                 return new GpuTexture(owner, default, true, source);
             }
             image = Raylib.LoadImage(full);
             if (image.Data == null || image.Width <= 0)
             {
-                Log.Error($"Texture '{path}' could not be read as an image ({full}); its materials are drawn magenta.");
+                problem = $"Texture '{path}' could not be read as an image ({full}); its materials are drawn magenta.";
                 return new GpuTexture(owner, default, true, source);
             }
             // Files store the top row first; texture coordinates start at the bottom.

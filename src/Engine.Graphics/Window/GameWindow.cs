@@ -21,6 +21,10 @@ public sealed class GameWindow : IDisposable
     {
         options ??= new WindowOptions();
         if (open is not null) throw new InvalidOperationException("A window is already open; raylib supports one window per process.");
+        // raylib crashes the process when it finds no display, so ask first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new InvalidOperationException("There is no display to open a window on (DISPLAY is not set). Run with --headless, or under xvfb-run.");
         var flags = (ConfigFlags)0;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;

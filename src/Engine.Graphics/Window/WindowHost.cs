@@ -1,4 +1,5 @@
 using Raylib_cs;
+using VortexRun.Engine.Graphics.Interface;
 using VortexRun.Engine.Logging;
 using VortexRun.Engine.Rendering;
 
@@ -121,6 +122,8 @@ public sealed class WindowHost : IDisposable
         if (disposed) return;
         disposed = true;
         Renderer.Dispose();
+        // The interface's font, shapes and sprites live in the same GL context as the scene.
+        InterfaceRenderer.ReleaseResources();
         if (ownsWindow) Window.Dispose();
     }
 }

@@ -61,6 +61,7 @@ public sealed class GraphicsFixture : IDisposable
         Run(() =>
         {
             renderer?.Dispose();
+            Engine.Graphics.Interface.InterfaceRenderer.ReleaseResources();
             window?.Dispose();
         });
         work.CompleteAdding();

@@ -43,7 +43,10 @@ public sealed class MeshRenderer : Behaviour
         }
     }
 
-    /// <summary>This renderer's own material, copied from the shared one the first time it is asked for.</summary>
+    /// <summary>
+    /// This renderer's own material, copied from the shared one the first time it is asked for. Setting it makes
+    /// the given material this renderer's own as it is (no copy).
+    /// </summary>
     public Material Material
     {
         get
