@@ -23,7 +23,7 @@ public sealed class ShippedBoot : IDisposable
             configure: rt =>
             {
                 rt.Content!.RegisterAssembly(typeof(GameAssembly).Assembly);
-                CatalogueAssets.Register(rt.Content);
+                GameContent.Register(rt.Content);
                 PlatformServices.Install(rt, settings ?? (ServicesRig.TestSettings() with { ConsentDelaySeconds = 600f }));
             });
         Runtime.Display.Width = width;
