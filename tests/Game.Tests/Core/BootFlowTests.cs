@@ -42,7 +42,7 @@ public sealed class BootFlowTests
             configure: rt =>
             {
                 rt.Content!.RegisterAssembly(typeof(GameAssembly).Assembly);
-                CatalogueAssets.Register(rt.Content);
+                GameContent.Register(rt.Content);
                 PlatformServices.Install(rt, ServicesRig.TestSettings());
             });
         var services = PlatformServices.Of(host.Runtime);

@@ -14,7 +14,7 @@ public sealed class CatalogueTests
         HeadlessHost.Start(dataDir: dataDir, contentRoot: contentRoot, configure: runtime =>
         {
             runtime.Content!.RegisterAssembly(typeof(GameManager).Assembly);
-            CatalogueAssets.Register(runtime.Content);
+            GameContent.Register(runtime.Content);
         });
 
     [Fact]

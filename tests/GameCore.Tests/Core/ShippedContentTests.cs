@@ -17,7 +17,8 @@ public sealed class ShippedContentTests
         var host = HeadlessHost.Start(dataDir: dataDir, contentRoot: Path.Combine(AppContext.BaseDirectory, "content"), configure: runtime =>
         {
             runtime.Content!.RegisterAssembly(typeof(GameAssembly).Assembly);
-            CatalogueAssets.Register(runtime.Content);
+            GameContent.Register(runtime.Content);
+            TextLabelText.Install();
             PlatformServices.Install(runtime, ServiceSettings.Defaults with
             {
                 ConsentDelaySeconds = 0.1f,
@@ -78,15 +79,16 @@ public sealed class ShippedContentTests
         Assert.True(RunUntil(host, () => manager.currentState == State.Win, 10));
         Assert.True(SceneObject.Find("UI/WinScreen")!.ActiveSelf);
 
-        // The debug key skips the win bookkeeping, so the same level comes back.
-        Assert.True(RunUntil(host, () => log.Count("MAINSCENE START") == 2, 120));
+        // The debug key skips the win bookkeeping, so the same level comes back; the gems sent flying to the
+        // nozzle are not caught without suction, so the gem wait runs to its 10-second limit.
+        Assert.True(RunUntil(host, () => log.Count("MAINSCENE START") == 2, 700));
         Assert.Equal(0, manager.levelIndex);
         Assert.Equal(State.Start, manager.currentState);
 
         host.Pointer.Tap(270f, 480f);
         Assert.True(RunUntil(host, () => manager.currentState == State.Playing, 10));
         manager.OnLevelWin();
-        Assert.True(RunUntil(host, () => log.Count("MAINSCENE START") == 3, 120));
+        Assert.True(RunUntil(host, () => log.Count("MAINSCENE START") == 3, 700));
         Assert.Equal(1, manager.levelIndex);
         Assert.Equal("Brick road", manager.level!.LevelName);
         Assert.Equal(1, host.Runtime.Preferences.GetInt("levelIndex"));
@@ -95,9 +97,8 @@ public sealed class ShippedContentTests
         Assert.True(RunUntil(host, () => manager.currentState == State.Playing, 10));
         host.Input.TapKey(Key.F);
         Assert.True(RunUntil(host, () => manager.currentState == State.Fail, 10));
-        var retry = SceneObject.FindBehaviour<GameManagerControl>()!;
-        Assert.True(retry.IsActiveAndEnabled);
-        retry.OnTouch(false);
+        // The retry button (320 × 100) is centred at 30 % of the screen's height; the touch goes through the interface camera.
+        host.Pointer.Tap(390f, 0.3f * 960f + 35f);
         Assert.True(RunUntil(host, () => log.Count("MAINSCENE START") == 4, 10));
         Assert.Equal(1, manager.levelIndex);
         Assert.Equal("Brick road", manager.level!.LevelName);

@@ -19,13 +19,6 @@ namespace VortexRun.Game.Core;
 /// </summary>
 public static class CatalogueAssets
 {
-    private static readonly JsonDocumentOptions ReadOptions = new()
-    {
-        CommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        AllowDuplicateProperties = false,
-    };
-
     /// <summary>Makes <paramref name="library"/> able to load level groups and skins.</summary>
     public static void Register(ContentLibrary library)
     {
@@ -40,7 +33,7 @@ public static class CatalogueAssets
     private static LevelGroup ReadLevelGroup(ContentLibrary library, string path)
     {
         var file = path + ".json";
-        using var doc = Open(library, file, nameof(LevelGroup));
+        using var doc = AssetFile.Open(library, file, nameof(LevelGroup));
         var group = new LevelGroup(path);
         foreach (var p in doc.RootElement.EnumerateObject())
         {
@@ -48,7 +41,7 @@ public static class CatalogueAssets
             {
                 case "asset": break;
                 case "levels":
-                    if (p.Value.ValueKind != JsonValueKind.Array) throw Expected(file, "levels", "a list of level template paths", p.Value);
+                    if (p.Value.ValueKind != JsonValueKind.Array) throw AssetFile.Expected(file, "levels", "a list of level template paths", p.Value);
                     var list = new List<Template>();
                     int i = 0;
                     foreach (var item in p.Value.EnumerateArray())
@@ -71,7 +64,7 @@ public static class CatalogueAssets
     private static VacuumSkin ReadSkin(ContentLibrary library, string path)
     {
         var file = path + ".json";
-        using var doc = Open(library, file, nameof(VacuumSkin));
+        using var doc = AssetFile.Open(library, file, nameof(VacuumSkin));
         var skin = new VacuumSkin(path);
         foreach (var p in doc.RootElement.EnumerateObject())
         {
@@ -80,7 +73,7 @@ public static class CatalogueAssets
                 case "asset": break;
                 case "id":
                     if (p.Value.ValueKind != JsonValueKind.String || p.Value.GetString() is not { Length: > 0 } id)
-                        throw Expected(file, "id", "a non-empty text in quotes", p.Value);
+                        throw AssetFile.Expected(file, "id", "a non-empty text in quotes", p.Value);
                     skin.id = id;
                     break;
                 case "model":
@@ -93,36 +86,9 @@ public static class CatalogueAssets
         return skin;
     }
 
-    private static JsonDocument Open(ContentLibrary library, string file, string kind)
-    {
-        var full = library.GetFullPath(file);
-        if (!File.Exists(full)) throw new ContentException(file, null, null, $"there is no {kind} file");
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(File.ReadAllBytes(full), ReadOptions);
-        }
-        catch (JsonException e)
-        {
-            throw new ContentException(file, null, null, "invalid JSON: " + e.Message);
-        }
-        catch (IOException e)
-        {
-            throw new ContentException(file, null, null, $"cannot be read ({e.Message})");
-        }
-        var root = doc.RootElement;
-        if (root.ValueKind != JsonValueKind.Object ||
-            !root.TryGetProperty("asset", out var asset) || asset.ValueKind != JsonValueKind.String || asset.GetString() != kind)
-        {
-            doc.Dispose();
-            throw new ContentException(file, null, "asset", $"expected a {kind} file: an object with \"asset\": \"{kind}\"");
-        }
-        return doc;
-    }
-
     private static Template ReadTemplate(ContentLibrary library, string file, string field, JsonElement value)
     {
-        if (value.ValueKind != JsonValueKind.String) throw Expected(file, field, "a template path such as \"levels/level01\"", value);
+        if (value.ValueKind != JsonValueKind.String) throw AssetFile.Expected(file, field, "a template path such as \"levels/level01\"", value);
         var path = value.GetString()!;
         try
         {
@@ -137,12 +103,5 @@ public static class CatalogueAssets
         {
             throw e.UsedFrom(file, null);
         }
-    }
-
-    private static ContentException Expected(string file, string field, string expected, JsonElement got)
-    {
-        var raw = got.GetRawText().ReplaceLineEndings(" ");
-        if (raw.Length > 48) raw = raw[..45] + "...";
-        return new ContentException(file, null, field, $"expected {expected}, got {raw}", expected);
     }
 }

@@ -90,9 +90,10 @@ public sealed class AmmoUI : Behaviour
         return (float)clamped / maxAmmo * Length + EmptyX;
     }
 
+    // The frame first, so the fill, shown after it, is drawn over it.
     private void SetLinesActive(bool active)
     {
-        if (innerLine.Exists()) innerLine.SceneObject.SetActive(active);
         if (outerLine.Exists()) outerLine.SceneObject.SetActive(active);
+        if (innerLine.Exists()) innerLine.SceneObject.SetActive(active);
     }
 }

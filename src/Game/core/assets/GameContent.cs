@@ -1,0 +1,17 @@
+using VortexRun.Engine.Content;
+
+namespace VortexRun.Game.Core;
+
+/// <summary>
+/// Everything a content library needs to read the game's files: the game's behaviour types by name, the level
+/// and skin catalogue, meshes and materials. Hosts call it once per runtime.
+/// </summary>
+public static class GameContent
+{
+    public static void Register(ContentLibrary library)
+    {
+        library.RegisterAssembly(typeof(GameContent).Assembly);
+        CatalogueAssets.Register(library);
+        SurfaceAssets.Register(library);
+    }
+}
