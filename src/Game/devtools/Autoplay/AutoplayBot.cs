@@ -209,14 +209,17 @@ public sealed class AutoplayBot : IRuntimeSystem, IFrameSystem
 
     // ---- result screens ----
 
-    /// <summary>Taps the first button that shows on screen (the fail screen's retry, the win screen's continue).</summary>
+    /// <summary>
+    /// Taps the first button of the level's own screens that shows (the fail screen's retry, the win screen's
+    /// continue). Overlays that outlive the level (advertisements, service pop-ups) are left alone.
+    /// </summary>
     private void TapVisibleButton()
     {
         buttons.Clear();
         SceneObject.FindBehaviours(buttons);
         foreach (var button in buttons)
         {
-            if (!button.IsActiveAndEnabled) continue;
+            if (!button.IsActiveAndEnabled || button.Transform.Root.SceneObject.KeepsAcrossScenes) continue;
             var layout = button.GetBehaviour<RectLayout>();
             if (layout is null) continue;
             var rect = layout.GetScreenRect();
