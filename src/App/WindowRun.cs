@@ -1,7 +1,9 @@
 using VortexRun.Engine;
 using VortexRun.Engine.Graphics;
 using VortexRun.Engine.Logging;
+using VortexRun.Engine.Input;
 using VortexRun.Engine.Maths;
+using VortexRun.Game.DevTools;
 
 namespace VortexRun.App;
 
@@ -17,11 +19,13 @@ public static class WindowRun
         {
             SharedRandom.Seed(options.Seed);
             using var window = GameWindow.Open(new WindowOptions { Width = options.WindowWidth, Height = options.WindowHeight });
+            // With --autoplay the bot's finger replaces the mouse.
+            var botInput = options.Autoplay ? new ScriptedInput() : null;
             using var runtime = new EngineRuntime(new EngineOptions
             {
                 DataDirectory = dataDir,
                 ContentRoot = contentRoot,
-                InputSource = new RaylibInputSource(),
+                InputSource = botInput ?? (IInputSource)new RaylibInputSource(),
                 ThreadedLoading = true,
             });
             using var host = new WindowHost(runtime, window: window);
@@ -31,6 +35,12 @@ public static class WindowRun
                 runtime.ReportError($"There are no scenes to play: the build list in '{contentRoot}' is empty or missing.");
             else
                 runtime.Scenes.Load(0);
+            if (botInput is not null)
+            {
+                AutoplayBot.Attach(runtime, botInput, options.Levels);
+                // A frame is a sixtieth of a second of game time, however fast the window draws: runs and pictures repeat.
+                runtime.Clock.CaptureFrameRate = 60;
+            }
             return host.Run(options.Frames, options.ScreenshotFile);
         }
         finally
