@@ -30,6 +30,9 @@ public sealed class AutoplayBot : IRuntimeSystem, IFrameSystem
     /// <summary>Frames between taps on a result screen's buttons.</summary>
     public const int TapInterval = 45;
 
+    /// <summary>Roughly how fast a shot leaves the nozzle (units per second), for aiming above a distant target.</summary>
+    public const float ShotSpeed = 60f;
+
     /// <summary>How far ahead of the mouth an object counts as a target.</summary>
     public const float LookAhead = 24f;
 
@@ -222,7 +225,9 @@ public sealed class AutoplayBot : IRuntimeSystem, IFrameSystem
             float ahead = p.Z - mouth.Z;
             if (ahead < 0.5f || ahead >= bestAhead) continue;
             bestAhead = ahead;
-            best = p;
+            // Shots leave at about ShotSpeed and fall on the way: aim that much higher.
+            float flight = Vector3.Distance(p, mouth) / ShotSpeed;
+            best = p + new Vector3(0f, 0.5f * 9.81f * flight * flight, 0f);
         }
         shootingTargets.Clear();
         return best;
