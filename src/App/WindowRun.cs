@@ -24,10 +24,16 @@ public static class WindowRun
                 InputSource = new RaylibInputSource(),
                 ThreadedLoading = true,
             });
-            using var host = new WindowHost(runtime, window: window);
+            // Viewer pictures come out the same every time: frames of a fixed length.
+            var hostOptions = options.ViewTemplate is not null && options.ScreenshotFile is not null
+                ? new WindowHostOptions { FixedFrameTime = 1f / 60f }
+                : null;
+            using var host = new WindowHost(runtime, hostOptions, window);
             host.SystemsToAdd.Add(new VortexRun.Engine.Graphics.Audio.AudioDevice());
             GameSetup.Configure(runtime, options);
-            if (runtime.Scenes.BuildList.Count == 0)
+            if (options.ViewTemplate is { } template)
+                TemplateViewer.Stage(runtime, template, options.ViewState);
+            else if (runtime.Scenes.BuildList.Count == 0)
                 runtime.ReportError($"There are no scenes to play: the build list in '{contentRoot}' is empty or missing.");
             else
                 runtime.Scenes.Load(0);
