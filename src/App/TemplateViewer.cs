@@ -8,6 +8,7 @@ using VortexRun.Engine.Hose;
 using VortexRun.Engine.Input;
 using VortexRun.Engine.Interface;
 using VortexRun.Engine.Outline;
+using VortexRun.Engine.Physics;
 using VortexRun.Engine.Rendering;
 
 namespace VortexRun.App;
@@ -15,8 +16,9 @@ namespace VortexRun.App;
 /// <summary>
 /// The designers' template viewer (<c>--view templates/humanoid [--state Run]</c>): one content template standing on
 /// a turntable under a sun, on a floor that takes its soft shadow, with a camera sized to it. Keys: Right or Tab
-/// for the next animation state, Left for the one before, O switches the outline, F plays the feedback, Space stops
-/// or starts the turntable, Up and Down zoom. A template or state that cannot be shown is reported on screen.
+/// for the next animation state, Left for the one before, O switches the outline, F plays the feedback, R lets the
+/// ragdoll fall and stands it up again, Space stops or starts the turntable, Up and Down zoom. A template or state
+/// that cannot be shown is reported on screen.
 /// </summary>
 public sealed class TemplateViewer : Behaviour
 {
@@ -39,9 +41,11 @@ public sealed class TemplateViewer : Behaviour
     private SceneObject? shown;
     private AnimationController? controller;
     private FeedbackPlayer? feedback;
+    private Ragdoll? ragdoll;
     private Camera? camera;
     private TextLabel? title;
     private Vector3 target;
+    private Vector3 home;
     private Vector3 viewDirection;
     private float distance;
     private float zoom = 1f;
@@ -94,6 +98,21 @@ public sealed class TemplateViewer : Behaviour
         if (feedback.Exists()) feedback.Play();
     }
 
+    /// <summary>Knocks the template's ragdoll over onto the floor (the turntable stops), or stands it back up.</summary>
+    public void ToggleRagdoll()
+    {
+        if (!ragdoll.Exists()) return;
+        if (ragdoll.IsReleased)
+        {
+            ragdoll.Restore();
+            if (stateIndex >= 0) controller?.Play(stateNames[stateIndex]);
+            return;
+        }
+        turning = false;
+        // Knocked over backwards, as by a hit from the front (characters face their −z).
+        ragdoll.ReleaseRagdoll(ragdoll.Transform.TransformDirection(new Vector3(0f, 0.8f, 1.5f)));
+    }
+
     private static void Build(EngineRuntime runtime, string template, string? state)
     {
         var settings = RenderSettings.Of(runtime);
@@ -109,6 +128,10 @@ public sealed class TemplateViewer : Behaviour
         sun.AddBehaviour<Light>().intensity = 1.05f;
 
         Disc("Floor", null, 8f, 0.02f, 0f, FloorColor);
+        // What a released ragdoll lands on: thick, so fast limbs do not pass through.
+        var ground = new SceneObject("Ground");
+        ground.Transform.Position = new Vector3(0f, TableHeight - 0.5f, 0f);
+        ground.AddBehaviour<BoxCollider>().Size = new Vector3(8f, 1f, 8f);
         var table = new SceneObject("Turntable");
         // A three-quarter view to begin with: the front of a character (−z) turned a little to the left.
         table.Transform.EulerAngles = new Vector3(0f, -50f, 0f);
@@ -163,6 +186,7 @@ public sealed class TemplateViewer : Behaviour
         }
         controller = shown.GetBehaviour<AnimationController>() ?? shown.GetBehaviourInChildren<AnimationController>(includeInactive: true);
         feedback = shown.GetBehaviour<FeedbackPlayer>() ?? shown.GetBehaviourInChildren<FeedbackPlayer>(includeInactive: true);
+        ragdoll = shown.GetBehaviour<Ragdoll>() ?? shown.GetBehaviourInChildren<Ragdoll>(includeInactive: true);
         shown.GetBehavioursInChildren(outlines, includeInactive: true);
         if (controller is not null)
             foreach (var s in controller.states)
@@ -243,7 +267,7 @@ public sealed class TemplateViewer : Behaviour
         float height = max.Y - min.Y;
         float width = MathF.Max(max.X - min.X, max.Z - min.Z);
         viewDirection = Vector3.Normalize(new Vector3(0f, height < width ? 0.6f : 0.3f, -1f));
-        target = new Vector3(0f, (min.Y + max.Y) * 0.5f, 0f);
+        target = home = new Vector3(0f, (min.Y + max.Y) * 0.5f, 0f);
         float aspect = runtime.Display.Height > 0 ? (float)runtime.Display.Width / runtime.Display.Height : 1f;
         distance = FitDistance(min - target, max - target, viewDirection, FieldOfView, aspect);
         PlaceCamera();
@@ -288,7 +312,7 @@ public sealed class TemplateViewer : Behaviour
     {
         var canvas = new SceneObject("Viewer labels").AddBehaviour<Canvas>();
         title = Label(canvas, top: true, 30f, "");
-        Label(canvas, top: false, 18f, "\u2190 \u2192 state    O outline    F feedback    Space turn    \u2191 \u2193 zoom");
+        Label(canvas, top: false, 16f, "\u2190\u2192 state  O outline  F feedback  R ragdoll  Space turn  \u2191\u2193 zoom");
     }
 
     private static TextLabel Label(Canvas canvas, bool top, float size, string text)
@@ -322,6 +346,7 @@ public sealed class TemplateViewer : Behaviour
         if (input.GetKeyDown(Key.LeftArrow)) StepState(-1);
         if (input.GetKeyDown(Key.O)) ToggleOutline();
         if (input.GetKeyDown(Key.F)) PlayFeedback();
+        if (input.GetKeyDown(Key.R)) ToggleRagdoll();
         if (input.GetKeyDown(Key.Space)) turning = !turning;
         if (input.GetKey(Key.UpArrow) || input.GetKey(Key.DownArrow))
         {
@@ -330,5 +355,20 @@ public sealed class TemplateViewer : Behaviour
             PlaceCamera();
         }
         if (turning) Transform.Rotate(new Vector3(0f, turnSpeed * Clock.DeltaTime, 0f));
+        FollowRagdoll();
+    }
+
+    // A fallen ragdoll may land beside the table: the camera slides over to keep it in the middle.
+    private void FollowRagdoll()
+    {
+        var wanted = home;
+        if (ragdoll.Exists() && ragdoll.IsReleased && ragdoll.Bodies.Count > 0 && ragdoll.Bodies[0].Exists())
+        {
+            var body = ragdoll.Bodies[0].Transform.Position;
+            wanted = new Vector3(body.X, MathF.Min(home.Y, 0.6f), body.Z);
+        }
+        if (Vector3.DistanceSquared(wanted, target) < 1e-8f) return;
+        target = Vector3.Lerp(target, wanted, 1f - MathF.Exp(-4f * Clock.UnscaledDeltaTime));
+        PlaceCamera();
     }
 }
