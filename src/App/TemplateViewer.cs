@@ -134,7 +134,7 @@ public sealed class TemplateViewer : Behaviour
         ground.AddBehaviour<BoxCollider>().Size = new Vector3(8f, 1f, 8f);
         var table = new SceneObject("Turntable");
         // A three-quarter view to begin with: the front of a character (−z) turned a little to the left.
-        table.Transform.EulerAngles = new Vector3(0f, -50f, 0f);
+        table.Transform.EulerAngles = new Vector3(0f, -70f, 0f);
         Disc("Top", table.Transform, 2.4f, TableHeight, TableHeight, TableColor);
         var viewer = table.AddBehaviour<TemplateViewer>();
         viewer.templatePath = template;
