@@ -133,7 +133,7 @@ public sealed class TemplateViewer : Behaviour
         ground.Transform.Position = new Vector3(0f, TableHeight - 0.5f, 0f);
         ground.AddBehaviour<BoxCollider>().Size = new Vector3(8f, 1f, 8f);
         var table = new SceneObject("Turntable");
-        // A three-quarter view to begin with: the front of a character (−z) turned a little to the left.
+        // Nearly side-on to begin with, so strides, punches and aiming read; the face (−z) still shows.
         table.Transform.EulerAngles = new Vector3(0f, -70f, 0f);
         Disc("Top", table.Transform, 2.4f, TableHeight, TableHeight, TableColor);
         var viewer = table.AddBehaviour<TemplateViewer>();
