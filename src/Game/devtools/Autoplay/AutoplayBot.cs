@@ -32,10 +32,15 @@ public sealed class AutoplayBot : IRuntimeSystem, IFrameSystem
     /// <summary>How far ahead of the mouth an object counts as a target.</summary>
     public const float LookAhead = 24f;
 
+    /// <summary>An object that moved more than this on screen since the last frame is in flight, not a target.</summary>
+    public const float MovingPixels = 6f;
+
     private readonly ScriptedInput input;
     private readonly int? levelLimit;
     private readonly List<Suckable> candidates = new();
     private readonly List<SimpleButton> buttons = new();
+    private Dictionary<Suckable, Vector2> seen = new();
+    private Dictionary<Suckable, Vector2> seenBefore = new();
     private EngineRuntime runtime = null!;
 
     private GameManager.State? lastState;
@@ -141,10 +146,21 @@ public sealed class AutoplayBot : IRuntimeSystem, IFrameSystem
         var nozzle = FindNozzle();
         if (camera is null || nozzle is null) return;
 
+        // Where the nozzle points, and where it would point if it pointed straight at the target, both as
+        // seen on screen.
         var t = nozzle.Transform;
         var aim = camera.WorldToScreenPoint(t.Position + t.Forward * VacuumPlayer.AimDepth);
         if (aim.Z <= 0f) return;
-        var wanted = TargetOnScreen(camera, nozzle) ?? Centre();
+        var wanted = Centre();
+        if (Target(camera, nozzle) is { } target)
+        {
+            var toTarget = target - t.Position;
+            if (toTarget.LengthSquared() > 1e-6f)
+            {
+                var onScreen = camera.WorldToScreenPoint(t.Position + Vector3.Normalize(toTarget) * VacuumPlayer.AimDepth);
+                if (onScreen.Z > 0f) wanted = ClampToScreen(new Vector2(onScreen.X, onScreen.Y));
+            }
+        }
 
         // The aim moves 1.5 times the finger sideways and 2.5 times up and down.
         var move = new Vector2((wanted.X - aim.X) / 1.5f, (wanted.Y - aim.Y) / 2.5f);
@@ -157,24 +173,29 @@ public sealed class AutoplayBot : IRuntimeSystem, IFrameSystem
         input.MoveTo(finger);
     }
 
-    /// <summary>Where the nearest loose object ahead of the nozzle's mouth shows on screen, if any does.</summary>
-    private Vector2? TargetOnScreen(Camera camera, VacuumNozzle nozzle)
+    /// <summary>The nearest loose object at rest ahead of the nozzle's mouth that shows on screen, if any.</summary>
+    private Vector3? Target(Camera camera, VacuumNozzle nozzle)
     {
         var mouth = nozzle.SuckTarget.Exists() ? nozzle.SuckTarget.Position : nozzle.Transform.Position;
         var display = runtime.Display;
+        (seen, seenBefore) = (seenBefore, seen);
+        seen.Clear();
         candidates.Clear();
         SceneObject.FindBehaviours(candidates);
-        Vector2? best = null;
+        Vector3? best = null;
         float bestAhead = float.PositiveInfinity;
         foreach (var s in candidates)
         {
             var p = s.Transform.Position;
-            float ahead = p.Z - mouth.Z;
-            if (ahead < 0.5f || ahead > LookAhead || ahead >= bestAhead) continue;
             var screen = camera.WorldToScreenPoint(p);
             if (screen.Z <= 0f || screen.X < 0f || screen.Y < 0f || screen.X > display.Width || screen.Y > display.Height) continue;
+            var at = new Vector2(screen.X, screen.Y);
+            seen[s] = at;
+            if (seenBefore.TryGetValue(s, out var before) && Vector2.Distance(before, at) > MovingPixels) continue;
+            float ahead = p.Z - mouth.Z;
+            if (ahead < 0.5f || ahead > LookAhead || ahead >= bestAhead) continue;
             bestAhead = ahead;
-            best = new Vector2(screen.X, screen.Y);
+            best = p;
         }
         candidates.Clear();
         return best;
@@ -188,14 +209,17 @@ public sealed class AutoplayBot : IRuntimeSystem, IFrameSystem
 
     // ---- result screens ----
 
-    /// <summary>Taps the first button that shows on screen (the fail screen's retry, the win screen's continue).</summary>
+    /// <summary>
+    /// Taps the first button of the level's own screens that shows (the fail screen's retry, the win screen's
+    /// continue). Overlays that outlive the level (advertisements, service pop-ups) are left alone.
+    /// </summary>
     private void TapVisibleButton()
     {
         buttons.Clear();
         SceneObject.FindBehaviours(buttons);
         foreach (var button in buttons)
         {
-            if (!button.IsActiveAndEnabled) continue;
+            if (!button.IsActiveAndEnabled || button.Transform.Root.SceneObject.KeepsAcrossScenes) continue;
             var layout = button.GetBehaviour<RectLayout>();
             if (layout is null) continue;
             var rect = layout.GetScreenRect();
