@@ -1,5 +1,7 @@
 using VortexRun.Engine;
 using VortexRun.Engine.Graphics;
+using VortexRun.Engine.Input;
+using VortexRun.Game.DevTools;
 using VortexRun.Engine.Logging;
 using VortexRun.Engine.Maths;
 
@@ -21,7 +23,7 @@ public static class WindowRun
             {
                 DataDirectory = dataDir,
                 ContentRoot = contentRoot,
-                InputSource = new RaylibInputSource(),
+                InputSource = options.Autoplay ? new ScriptedInput() : new RaylibInputSource(),
                 ThreadedLoading = true,
             });
             // Viewer pictures come out the same every time: frames of a fixed length.
@@ -31,6 +33,12 @@ public static class WindowRun
             using var host = new WindowHost(runtime, hostOptions, window);
             host.SystemsToAdd.Add(new VortexRun.Engine.Graphics.Audio.AudioDevice());
             GameSetup.Configure(runtime, options);
+            if (options.Autoplay && runtime.Options.InputSource is ScriptedInput botFinger)
+            {
+                // The bot thinks in whole frames: give it steady ones whatever the window's pace.
+                runtime.Clock.CaptureFrameRate = 60;
+                AutoplayBot.Attach(runtime, botFinger, options.Levels);
+            }
             if (options.ViewTemplate is { } template)
                 TemplateViewer.Stage(runtime, template, options.ViewState);
             else if (runtime.Scenes.BuildList.Count == 0)

@@ -53,8 +53,8 @@ void main()
     vec3 base = albedo.rgb * (1.0 - 0.5 * _Metallic);
     vec3 color = base * (ambientColor + lightColor * (wrapped * 0.6));
     vec3 h = normalize(l + v);
-    float spec = pow(max(dot(n, h), 0.0), mix(8.0, 96.0, _Smoothness)) * _Smoothness * step(0.0, ndl);
-    color += mix(vec3(1.0), albedo.rgb, _Metallic) * lightColor * (spec * 0.5);
+    float specular = pow(max(dot(n, h), 0.0), mix(8.0, 96.0, _Smoothness)) * _Smoothness * step(0.0, ndl);
+    color += mix(vec3(1.0), albedo.rgb, _Metallic) * lightColor * (specular * 0.5);
     float rim = pow(1.0 - clamp(dot(n, v), 0.0, 1.0), 3.0) * _RimStrength;
     color += rim * (0.4 + 0.6 * albedo.rgb) * mix(lightColor, vec3(1.0), 0.5);
     color += _Emission.rgb;

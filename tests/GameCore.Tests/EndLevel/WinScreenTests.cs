@@ -145,4 +145,17 @@ public sealed class WinScreenTests
         Assert.Equal(1, s.Completions);
         Assert.True(s.Parts[1].IsComplete);
     }
+
+    [Fact]
+    public void The_continue_button_ends_the_whole_sequence()
+    {
+        using var s = new Sequence((true, true), (true, true));
+        var button = s.Win.continueButton!.AddBehaviour<WinScreenContinueButton>();
+        s.Win.PlayWinScreenSequence();
+
+        button.OnTouch(false);
+
+        Assert.Equal(1, s.Completions);
+        Assert.True(s.Win._isComplete);
+    }
 }
