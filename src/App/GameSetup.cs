@@ -16,5 +16,7 @@ public static class GameSetup
         TextLabelText.Install();
         var settings = ServiceSettings.Load(runtime.DataDirectory).WithRemoteConfigUrl(options.RemoteConfigUrl);
         PlatformServices.Install(runtime, settings);
+        // --level N: the game manager reads the saved level index when it is created.
+        if (options.Level is { } level) runtime.Preferences.SetInt("levelIndex", level - 1);
     }
 }

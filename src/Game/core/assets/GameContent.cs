@@ -1,10 +1,11 @@
 using VortexRun.Engine.Content;
+using VortexRun.Game.Levels;
 
 namespace VortexRun.Game.Core;
 
 /// <summary>
 /// Everything a content library needs to read the game's files: the game's behaviour types by name, the level
-/// and skin catalogue, meshes and materials. Hosts call it once per runtime.
+/// and skin catalogue, meshes, materials and sounds, and the game's layers. Hosts call it once per runtime.
 /// </summary>
 public static class GameContent
 {
@@ -13,5 +14,7 @@ public static class GameContent
         library.RegisterAssembly(typeof(GameContent).Assembly);
         CatalogueAssets.Register(library);
         SurfaceAssets.Register(library);
+        SoundAssets.Register(library);
+        GameLayers.Register();
     }
 }

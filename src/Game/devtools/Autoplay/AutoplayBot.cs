@@ -5,6 +5,7 @@ using VortexRun.Engine.Interface;
 using VortexRun.Engine.Logging;
 using VortexRun.Engine.Rendering;
 using VortexRun.Game.Core;
+using VortexRun.Game.Levels;
 using VortexRun.Game.Player;
 using VortexRun.Game.Toolkit;
 
@@ -38,6 +39,7 @@ public sealed class AutoplayBot : IRuntimeSystem, IFrameSystem
     private readonly ScriptedInput input;
     private readonly int? levelLimit;
     private readonly List<Suckable> candidates = new();
+    private readonly List<Destructible> shootingTargets = new();
     private readonly List<SimpleButton> buttons = new();
     private Dictionary<Suckable, Vector2> seen = new();
     private Dictionary<Suckable, Vector2> seenBefore = new();
@@ -152,7 +154,7 @@ public sealed class AutoplayBot : IRuntimeSystem, IFrameSystem
         var aim = camera.WorldToScreenPoint(t.Position + t.Forward * VacuumPlayer.AimDepth);
         if (aim.Z <= 0f) return;
         var wanted = Centre();
-        if (Target(camera, nozzle) is { } target)
+        if ((nozzle.isBlowing ? ShootingTarget(camera, nozzle) : Target(camera, nozzle)) is { } target)
         {
             var toTarget = target - t.Position;
             if (toTarget.LengthSquared() > 1e-6f)
@@ -198,6 +200,31 @@ public sealed class AutoplayBot : IRuntimeSystem, IFrameSystem
             best = p;
         }
         candidates.Clear();
+        return best;
+    }
+
+    /// <summary>While shooting: the middle of the nearest unbroken destructible ahead that shows on screen, if any.</summary>
+    private Vector3? ShootingTarget(Camera camera, VacuumNozzle nozzle)
+    {
+        var mouth = nozzle.SuckTarget.Exists() ? nozzle.SuckTarget.Position : nozzle.Transform.Position;
+        var display = runtime.Display;
+        shootingTargets.Clear();
+        SceneObject.FindBehaviours(shootingTargets);
+        Vector3? best = null;
+        float bestAhead = float.PositiveInfinity;
+        foreach (var d in shootingTargets)
+        {
+            if (d.IsDestroyed || !d.IsVulnerable) continue;
+            var box = d.GetBehaviour<VortexRun.Engine.Physics.BoxCollider>();
+            var p = box is null ? d.Transform.Position : d.Transform.TransformPoint(box.Center);
+            var screen = camera.WorldToScreenPoint(p);
+            if (screen.Z <= 0f || screen.X < 0f || screen.Y < 0f || screen.X > display.Width || screen.Y > display.Height) continue;
+            float ahead = p.Z - mouth.Z;
+            if (ahead < 0.5f || ahead >= bestAhead) continue;
+            bestAhead = ahead;
+            best = p;
+        }
+        shootingTargets.Clear();
         return best;
     }
 
