@@ -13,7 +13,6 @@ public static class GameSetup
         // Assemblies load lazily: name the game's so content files can use its behaviours by type name.
         runtime.Content?.RegisterAssembly(typeof(GameAssembly).Assembly);
         if (runtime.Content is { } content) GameContent.Register(content);
-        TextLabelText.Install();
         var settings = ServiceSettings.Load(runtime.DataDirectory).WithRemoteConfigUrl(options.RemoteConfigUrl);
         PlatformServices.Install(runtime, settings);
     }

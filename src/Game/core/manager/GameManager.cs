@@ -1,6 +1,7 @@
 using System.Globalization;
 using VortexRun.Engine;
 using VortexRun.Engine.Audio;
+using VortexRun.Engine.Feedback;
 using VortexRun.Engine.Haptics;
 using VortexRun.Engine.Logging;
 using VortexRun.Engine.Rendering;
@@ -97,7 +98,7 @@ public sealed class GameManager : Behaviour, ILevelProgress, IGameManagerLink
     public string localeJson = "";
 
     /// <summary>Default click feedback of every button.</summary>
-    public IFeedbackPlayer? ButtonClickFeedback;
+    public FeedbackPlayer? ButtonClickFeedback;
 
     /// <summary>Instantiated when the game leaves a level through an interstitial; may be empty.</summary>
     public Template? TransitionOutTemplate;
@@ -165,7 +166,7 @@ public sealed class GameManager : Behaviour, ILevelProgress, IGameManagerLink
     bool IGameManagerLink.IsPlaying => currentState == State.Playing;
     GameEvent IGameManagerLink.StateChanged => OnStateChange;
     LocaleManager? IGameManagerLink.Locale => localeManager;
-    IFeedbackPlayer? IGameManagerLink.ButtonClickFeedback => ButtonClickFeedback;
+    FeedbackPlayer? IGameManagerLink.ButtonClickFeedback => ButtonClickFeedback;
 
     private static PlatformServices Services => PlatformServices.Current;
 
