@@ -34,6 +34,18 @@ public class SmallUtilityTests
         Assert.Equal(typeof(BuildDate).Assembly.GetName().Version, BuildDate.Version());
     }
 
+    [Fact]
+    public void TheGamesVersionIsStampedWithItsBuildTime()
+    {
+        var version = BuildDate.Version();
+        Assert.Equal((1, 0), (version.Major, version.Minor));
+        Assert.InRange(version.Revision, 0, 43199);
+#if !DEBUG
+        // Release builds are stamped when built: after this code was written and not in the future.
+        Assert.InRange(BuildDate.Date(), new DateTime(2025, 1, 1), DateTime.UtcNow.AddMinutes(1));
+#endif
+    }
+
     [Theory]
     [InlineData(CanvasRenderMode.WorldSpace, true)]
     [InlineData(null, true)]
