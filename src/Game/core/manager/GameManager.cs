@@ -47,6 +47,9 @@ public sealed class GameManager : Behaviour, ILevelProgress, IGameManagerLink
     public const string UICameraTag = "UICamera";
     public const string DefaultPlacement = "default";
 
+    /// <summary>Preference key of <see cref="levelIndex"/>.</summary>
+    public const string LevelIndexKey = "levelIndex";
+
     private static readonly RunScoped<GameManager?> current = new(() => null);
 
     // ---- level selection ----
@@ -187,7 +190,7 @@ public sealed class GameManager : Behaviour, ILevelProgress, IGameManagerLink
 
         var prefs = Runtime.Preferences;
         gems = prefs.GetInt("gems", 0);
-        levelIndex = prefs.GetInt("levelIndex", 0);
+        levelIndex = prefs.GetInt(LevelIndexKey, 0);
         unlockLevel = prefs.GetFloat("unlockLevel", 0f);
         Levels = LevelGroupA?.levels ?? [];
 
@@ -492,7 +495,7 @@ public sealed class GameManager : Behaviour, ILevelProgress, IGameManagerLink
     public void Save()
     {
         var prefs = Runtime.Preferences;
-        prefs.SetInt("levelIndex", levelIndex);
+        prefs.SetInt(LevelIndexKey, levelIndex);
         prefs.SetFloat("unlockLevel", unlockLevel);
         prefs.SetInt("gems", gems);
         Log.Message("Saving gems" + gems);
