@@ -16,8 +16,6 @@ public static class GameSetup
         if (options.Level is { } level) StartAtLevel(runtime, level);
         var settings = ServiceSettings.Load(runtime.DataDirectory).WithRemoteConfigUrl(options.RemoteConfigUrl);
         PlatformServices.Install(runtime, settings);
-        // --level N: the game manager reads the saved level index when it is created.
-        if (options.Level is { } level) runtime.Preferences.SetInt("levelIndex", level - 1);
     }
 
     /// <summary>
