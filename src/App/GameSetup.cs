@@ -13,10 +13,19 @@ public static class GameSetup
         // Assemblies load lazily: name the game's so content files can use its behaviours by type name.
         runtime.Content?.RegisterAssembly(typeof(GameAssembly).Assembly);
         if (runtime.Content is { } content) GameContent.Register(content);
-        TextLabelText.Install();
+        if (options.Level is { } level) StartAtLevel(runtime, level);
         var settings = ServiceSettings.Load(runtime.DataDirectory).WithRemoteConfigUrl(options.RemoteConfigUrl);
         PlatformServices.Install(runtime, settings);
-        // --level N: the game manager reads the saved level index when it is created.
-        if (options.Level is { } level) runtime.Preferences.SetInt("levelIndex", level - 1);
+    }
+
+    /// <summary>
+    /// --level N: the stored progress points at level N (1-based) before the game manager reads it, and is
+    /// written at once, so the game goes on from there as from any saved level.
+    /// </summary>
+    private static void StartAtLevel(EngineRuntime runtime, int level)
+    {
+        var prefs = runtime.Preferences;
+        prefs.SetInt(GameManager.LevelIndexKey, level - 1);
+        prefs.Save();
     }
 }

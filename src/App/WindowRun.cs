@@ -1,9 +1,9 @@
 using VortexRun.Engine;
 using VortexRun.Engine.Graphics;
-using VortexRun.Engine.Logging;
 using VortexRun.Engine.Input;
-using VortexRun.Engine.Maths;
 using VortexRun.Game.DevTools;
+using VortexRun.Engine.Logging;
+using VortexRun.Engine.Maths;
 
 namespace VortexRun.App;
 
@@ -19,28 +19,32 @@ public static class WindowRun
         {
             SharedRandom.Seed(options.Seed);
             using var window = GameWindow.Open(new WindowOptions { Width = options.WindowWidth, Height = options.WindowHeight });
-            // With --autoplay the bot's finger replaces the mouse.
-            var botInput = options.Autoplay ? new ScriptedInput() : null;
             using var runtime = new EngineRuntime(new EngineOptions
             {
                 DataDirectory = dataDir,
                 ContentRoot = contentRoot,
-                InputSource = botInput ?? (IInputSource)new RaylibInputSource(),
+                InputSource = options.Autoplay ? new ScriptedInput() : new RaylibInputSource(),
                 ThreadedLoading = true,
             });
-            using var host = new WindowHost(runtime, window: window);
+            // Viewer pictures come out the same every time: frames of a fixed length.
+            var hostOptions = options.ViewTemplate is not null && options.ScreenshotFile is not null
+                ? new WindowHostOptions { FixedFrameTime = 1f / 60f }
+                : null;
+            using var host = new WindowHost(runtime, hostOptions, window);
             host.SystemsToAdd.Add(new VortexRun.Engine.Graphics.Audio.AudioDevice());
             GameSetup.Configure(runtime, options);
-            if (runtime.Scenes.BuildList.Count == 0)
+            if (options.Autoplay && runtime.Options.InputSource is ScriptedInput botFinger)
+            {
+                // The bot thinks in whole frames: give it steady ones whatever the window's pace.
+                runtime.Clock.CaptureFrameRate = 60;
+                AutoplayBot.Attach(runtime, botFinger, options.Levels);
+            }
+            if (options.ViewTemplate is { } template)
+                TemplateViewer.Stage(runtime, template, options.ViewState);
+            else if (runtime.Scenes.BuildList.Count == 0)
                 runtime.ReportError($"There are no scenes to play: the build list in '{contentRoot}' is empty or missing.");
             else
                 runtime.Scenes.Load(0);
-            if (botInput is not null)
-            {
-                AutoplayBot.Attach(runtime, botInput, options.Levels);
-                // A frame is a sixtieth of a second of game time, however fast the window draws: runs and pictures repeat.
-                runtime.Clock.CaptureFrameRate = 60;
-            }
             return host.Run(options.Frames, options.ScreenshotFile);
         }
         finally

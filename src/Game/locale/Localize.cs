@@ -26,7 +26,7 @@ public class Localize : Behaviour
         }
         if (string.IsNullOrEmpty(text)) return;
         var label = LabelFinder.Find(SceneObject);
-        if (!OptionalReference.IsPresent(label)) return;
-        label!.Text = locale.fixText(text, upperCase);
+        if (!label.Exists()) return;
+        label.text = locale.fixText(text, upperCase);
     }
 }

@@ -1,6 +1,7 @@
 using VortexRun.Engine;
 using VortexRun.Engine.Hosting;
 using VortexRun.Engine.Input;
+using VortexRun.Engine.Interface;
 using VortexRun.Game;
 using VortexRun.Game.Core;
 using VortexRun.Game.Platform;
@@ -18,7 +19,6 @@ public sealed class ShippedContentTests
         {
             runtime.Content!.RegisterAssembly(typeof(GameAssembly).Assembly);
             GameContent.Register(runtime.Content);
-            TextLabelText.Install();
             PlatformServices.Install(runtime, ServiceSettings.Defaults with
             {
                 ConsentDelaySeconds = 0.1f,
@@ -62,6 +62,13 @@ public sealed class ShippedContentTests
         Assert.Equal("skin001", manager.vacuumSkin!.id);
         Assert.NotNull(SceneObject.Find("Vacuum-classic"));
         Assert.Equal("Meadow", Assert.Single(SceneObject.FindBehaviours<LevelEnvironment>()).Name);
+
+        // Content wiring of the engine's own types: translated text labels and real feedback players.
+        var hint = SceneObject.Find("UI/StartScreen/Hint/Text")!.GetBehaviour<TextLabel>()!;
+        Assert.NotEqual("", manager.localeManager!.getText("tap_to_play", true));
+        Assert.Equal(manager.localeManager.getText("tap_to_play", true), hint.text);
+        Assert.Equal("ButtonClick", manager.ButtonClickFeedback!.Name);
+        Assert.NotEmpty(manager.ButtonClickFeedback.effects);
     }
 
     [Fact]
@@ -73,8 +80,11 @@ public sealed class ShippedContentTests
         Assert.True(RunUntil(host, () => log.Lines.Contains("MAINSCENE START")));
         var manager = GameManager.Instance!;
 
+        var hudGems = SceneObject.Find("UI")!.Transform.Find("HUD/Gems")!;
         host.Pointer.Tap(270f, 480f);
         Assert.True(RunUntil(host, () => manager.currentState == State.Playing, 10));
+        // The Playing activator's feedback pops the gem counter.
+        Assert.True(RunUntil(host, () => hudGems.LocalScale.X > 1.01f, 10));
         host.Input.TapKey(Key.W);
         Assert.True(RunUntil(host, () => manager.currentState == State.Win, 10));
         Assert.True(SceneObject.Find("UI/WinScreen")!.ActiveSelf);
@@ -98,8 +108,11 @@ public sealed class ShippedContentTests
         host.Input.TapKey(Key.F);
         Assert.True(RunUntil(host, () => manager.currentState == State.Fail, 10));
         // The retry button (320 × 100) is centred at 30 % of the screen's height; the touch goes through the interface camera.
+        int clicks = 0;
+        manager.ButtonClickFeedback!.Played.AddListener(() => clicks++);
         host.Pointer.Tap(390f, 0.3f * 960f + 35f);
         Assert.True(RunUntil(host, () => log.Count("MAINSCENE START") == 4, 10));
+        Assert.Equal(1, clicks);
         Assert.Equal(1, manager.levelIndex);
         Assert.Equal("Brick road", manager.level!.LevelName);
         Assert.Empty(host.Runtime.Errors);

@@ -1,5 +1,6 @@
 using VortexRun.Engine;
 using VortexRun.Engine.Hosting;
+using VortexRun.Engine.Interface;
 using VortexRun.Engine.Logging;
 using VortexRun.Game.Locale;
 using VortexRun.GameToolkit.Tests.Support;
@@ -30,16 +31,18 @@ public class LocalizeTests
                 manager.locale.init("""{ "level": { "EN": "Level", "FR": "Niveau" } }""");
             }
         }
-        var obj = new SceneObject("Level label");
-        var label = setup == Setup.NoLabel ? null : obj.AddBehaviour<TestLabel>();
-        if (label is not null) label.Text = "as authored";
+        // An interface label, as the level scene's labels are.
+        var canvas = new SceneObject("Canvas").AddBehaviour<Canvas>();
+        var obj = new SceneObject("Level label", canvas.Transform);
+        var label = setup == Setup.NoLabel ? null : obj.AddBehaviour<TextLabel>();
+        if (label is not null) label.text = "as authored";
         var localize = obj.AddBehaviour<Localize>();
         localize.text = template;
         localize.upperCase = upperCase;
 
         host.RunFrames(2);
 
-        Assert.Equal(expected, label?.Text);
+        Assert.Equal(expected, label?.text);
         var errors = log.Of(LogKind.Error).ToList();
         if (reportsMissingTable) Assert.Equal(new[] { "[Localize] NO LOCALEMANAGER FOUND" }, errors);
         else Assert.Empty(errors);

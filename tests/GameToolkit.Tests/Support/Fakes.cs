@@ -1,5 +1,6 @@
 using System.Numerics;
 using VortexRun.Engine;
+using VortexRun.Engine.Feedback;
 using VortexRun.Game.Locale;
 using VortexRun.Game.Toolkit;
 
@@ -12,12 +13,12 @@ public sealed class FakeGameManager : Behaviour, IGameManagerLink
 
     public bool playing;
     [NotCopied] public LocaleManager? locale;
-    [NotCopied] public IFeedbackPlayer? clickFeedback;
+    [NotCopied] public FeedbackPlayer? clickFeedback;
 
     public bool IsPlaying => playing;
     public GameEvent StateChanged => stateChanged;
     public LocaleManager? Locale => locale;
-    public IFeedbackPlayer? ButtonClickFeedback => clickFeedback;
+    public FeedbackPlayer? ButtonClickFeedback => clickFeedback;
 
     /// <summary>Changes the state the way the game manager does: one event per real change.</summary>
     public void SetPlaying(bool value)
@@ -26,40 +27,6 @@ public sealed class FakeGameManager : Behaviour, IGameManagerLink
         playing = value;
         stateChanged.Raise();
     }
-}
-
-public sealed class TestLabel : Behaviour, ILabelText
-{
-    public string Text { get; set; } = "";
-}
-
-public sealed class CountingFeedback : Behaviour, IFeedbackPlayer
-{
-    public int plays;
-    public void Play() => plays++;
-}
-
-public sealed class FakeAnimation : Behaviour, ISceneAnimation
-{
-    public float delay;
-    public bool paused;
-    public int plays;
-
-    public float Delay => delay;
-    public void Pause() => paused = true;
-
-    public void Play()
-    {
-        paused = false;
-        plays++;
-    }
-}
-
-/// <summary>Records the game time of every play.</summary>
-public sealed class RecordingSound : Behaviour, ISoundSource
-{
-    [NotCopied] public List<float> playedAt = new();
-    public void Play() => playedAt.Add(Clock.Time);
 }
 
 /// <summary>One interface object covering a rectangle of the screen.</summary>

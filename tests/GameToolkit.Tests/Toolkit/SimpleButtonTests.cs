@@ -111,17 +111,20 @@ public class SimpleButtonTests
         bool noDefaultFeedback, bool nofeedback, bool ownFeedback, bool gameManager, int ownPlays, int sharedPlays)
     {
         using var host = HeadlessHost.Start();
-        var shared = new SceneObject("Click").AddBehaviour<CountingFeedback>();
-        if (gameManager) new SceneObject("GameManager").AddBehaviour<FakeGameManager>().clickFeedback = shared;
-        var own = new SceneObject("Own click").AddBehaviour<CountingFeedback>();
+        var shared = new FeedbackProbe("Click");
+        if (gameManager) new SceneObject("GameManager").AddBehaviour<FakeGameManager>().clickFeedback = shared.Player;
+        var own = new FeedbackProbe("Own click");
         var scene = Build();
         scene.Button.NoDefaultFeedback = noDefaultFeedback;
-        scene.Button.ClickFeedback = ownFeedback ? own : null;
+        scene.Button.ClickFeedback = ownFeedback ? own.Player : null;
         host.RunFrame();
 
         scene.Button.OnTouch(nofeedback);
-        Assert.Equal(ownPlays, own.plays);
-        Assert.Equal(sharedPlays, shared.plays);
+        Assert.Equal(ownPlays, own.Plays);
+        Assert.Equal(sharedPlays, shared.Plays);
+        // The players' effects really ran.
+        Assert.Equal(ownPlays > 0, own.Marker.ActiveSelf);
+        Assert.Equal(sharedPlays > 0, shared.Marker.ActiveSelf);
         Assert.Equal(1, scene.Fired);
     }
 
@@ -129,13 +132,13 @@ public class SimpleButtonTests
     public void ADestroyedFeedbackIsSkipped()
     {
         using var host = HeadlessHost.Start();
-        var own = new SceneObject("Own click").AddBehaviour<CountingFeedback>();
+        var own = new FeedbackProbe("Own click");
         var scene = Build();
-        scene.Button.ClickFeedback = own;
-        SceneObject.Destroy(own.SceneObject);
+        scene.Button.ClickFeedback = own.Player;
+        SceneObject.Destroy(own.Player.SceneObject);
         host.RunFrame();
         scene.Button.OnTouch(false);
-        Assert.Equal(0, own.plays);
+        Assert.Equal(0, own.Plays);
         Assert.Equal(1, scene.Fired);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using VortexRun.Engine;
 using VortexRun.Engine.Hosting;
+using VortexRun.Engine.Interface;
 using VortexRun.Game.Toolkit;
 using VortexRun.GameToolkit.Tests.Support;
 
@@ -34,14 +35,64 @@ public class SmallUtilityTests
     }
 
     [Fact]
-    public void BuildDateWritesItsLabelBeforeTheFirstFrame()
+    public void TheGamesVersionIsStampedWithItsBuildTime()
+    {
+        var version = BuildDate.Version();
+        Assert.Equal((1, 0), (version.Major, version.Minor));
+        Assert.InRange(version.Revision, 0, 43199);
+#if !DEBUG
+        // Release builds are stamped when built: after this code was written and not in the future.
+        Assert.InRange(BuildDate.Date(), new DateTime(2025, 1, 1), DateTime.UtcNow.AddMinutes(1));
+#endif
+    }
+
+    [Theory]
+    [InlineData(CanvasRenderMode.WorldSpace, true)]
+    [InlineData(null, true)]
+    [InlineData(CanvasRenderMode.ScreenSpaceOverlay, false)]
+    public void BuildDateWritesItsWorldLabelBeforeTheFirstFrame(CanvasRenderMode? canvasMode, bool written)
     {
         using var host = HeadlessHost.Start();
-        var obj = new SceneObject("Build");
-        var label = obj.AddBehaviour<TestLabel>();
+        Transform? parent = null;
+        if (canvasMode is { } mode)
+        {
+            var canvas = new SceneObject("Canvas").AddBehaviour<Canvas>();
+            canvas.renderMode = mode;
+            parent = canvas.Transform;
+        }
+        var obj = new SceneObject("Build", parent);
+        var label = obj.AddBehaviour<TextLabel>();
+        label.text = "as authored";
         obj.AddBehaviour<BuildDate>().format = "yyyy-MM-dd HH:mm:ss";
         host.RunFrame();
-        Assert.Equal(BuildDate.Date().ToString("yyyy-MM-dd HH:mm:ss"), label.Text);
+        Assert.Equal(written ? BuildDate.Date().ToString("yyyy-MM-dd HH:mm:ss") : "as authored", label.text);
         Assert.Equal("g", new BuildDate().format);
+    }
+
+    [Theory]
+    [InlineData(CanvasRenderMode.ScreenSpaceOverlay, false, true)]
+    [InlineData(CanvasRenderMode.ScreenSpaceOverlay, true, true)]
+    [InlineData(CanvasRenderMode.WorldSpace, false, false)]
+    [InlineData(CanvasRenderMode.WorldSpace, true, false)]
+    public void LabelsUnderAScreenCanvasAreInterfaceLabelsAndTheRestWorldLabels(CanvasRenderMode rootMode, bool nested, bool onScreen)
+    {
+        using var host = HeadlessHost.Start();
+        var root = new SceneObject("Canvas").AddBehaviour<Canvas>();
+        root.renderMode = rootMode;
+        var parent = root.Transform;
+        if (nested)
+        {
+            // A nested canvas is drawn by its root, whatever its own mode says.
+            var inner = new SceneObject("Inner", parent).AddBehaviour<Canvas>();
+            inner.renderMode = rootMode == CanvasRenderMode.WorldSpace ? CanvasRenderMode.ScreenSpaceOverlay : CanvasRenderMode.WorldSpace;
+            parent = inner.Transform;
+        }
+        var obj = new SceneObject("Label", parent);
+        var label = obj.AddBehaviour<TextLabel>();
+
+        Assert.Same(onScreen ? label : null, LabelFinder.InterfaceLabel(obj));
+        Assert.Same(onScreen ? null : label, LabelFinder.WorldLabel(obj));
+        Assert.Same(label, LabelFinder.Find(obj));
+        Assert.Null(LabelFinder.Find(new SceneObject("No label")));
     }
 }

@@ -14,7 +14,6 @@ public static class ShippedGame
         {
             runtime.Content!.RegisterAssembly(typeof(GameAssembly).Assembly);
             GameContent.Register(runtime.Content);
-            TextLabelText.Install();
             PlatformServices.Install(runtime, ServiceSettings.Defaults with
             {
                 ConsentDelaySeconds = 0.1f,

@@ -1,7 +1,7 @@
 using System.Globalization;
 using VortexRun.Engine;
+using VortexRun.Engine.Feedback;
 using VortexRun.Engine.Interface;
-using VortexRun.Game.Toolkit;
 
 namespace VortexRun.Game.Core;
 
@@ -20,7 +20,7 @@ public sealed class GemUI : Behaviour
     public bool mustUpdateGems = true;
 
     /// <summary>A bounce effect on the counter.</summary>
-    public IFeedbackPlayer? bounceFeedback;
+    public FeedbackPlayer? bounceFeedback;
 
     // The label is rewritten only when the number changes, so following the level costs no text per frame.
     private int shown = int.MinValue;
@@ -46,7 +46,7 @@ public sealed class GemUI : Behaviour
 
     public void PlayBounceEffect()
     {
-        if (OptionalReference.IsPresent(bounceFeedback)) bounceFeedback!.Play();
+        if (bounceFeedback.Exists()) bounceFeedback.Play();
     }
 
     public void SetMustUpdateGems(bool val)

@@ -1,6 +1,6 @@
 using VortexRun.Engine;
+using VortexRun.Engine.Feedback;
 using VortexRun.Engine.Logging;
-using VortexRun.Game.Toolkit;
 
 namespace VortexRun.Game.Core;
 
@@ -28,7 +28,7 @@ public sealed class StateActivator : Behaviour
     public bool destroyInstances = true;
 
     /// <summary>Played on each activation; may be empty.</summary>
-    public IFeedbackPlayer? activateFeedback;
+    public FeedbackPlayer? activateFeedback;
 
     /// <summary>Instances created by the last activation.</summary>
     [NotCopied] public List<SceneObject> activeInstances = new();
@@ -57,7 +57,7 @@ public sealed class StateActivator : Behaviour
             activeInstances = new List<SceneObject>();
             foreach (var template in toInstantiate)
                 if (template is not null) activeInstances.Add(SceneObject.Instantiate(template));
-            if (OptionalReference.IsPresent(activateFeedback)) activateFeedback!.Play();
+            if (activateFeedback.Exists()) activateFeedback.Play();
         }
         else
         {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using VortexRun.Engine;
 using VortexRun.Engine.Audio;
+using VortexRun.Engine.Feedback;
 using VortexRun.Engine.Haptics;
 using VortexRun.Engine.Logging;
 using VortexRun.Engine.Rendering;
@@ -45,6 +46,9 @@ public sealed class GameManager : Behaviour, ILevelProgress, IGameManagerLink
     public const int ShopSceneIndex = 3;
     public const string UICameraTag = "UICamera";
     public const string DefaultPlacement = "default";
+
+    /// <summary>Preference key of <see cref="levelIndex"/>.</summary>
+    public const string LevelIndexKey = "levelIndex";
 
     private static readonly RunScoped<GameManager?> current = new(() => null);
 
@@ -97,7 +101,7 @@ public sealed class GameManager : Behaviour, ILevelProgress, IGameManagerLink
     public string localeJson = "";
 
     /// <summary>Default click feedback of every button.</summary>
-    public IFeedbackPlayer? ButtonClickFeedback;
+    public FeedbackPlayer? ButtonClickFeedback;
 
     /// <summary>Instantiated when the game leaves a level through an interstitial; may be empty.</summary>
     public Template? TransitionOutTemplate;
@@ -165,7 +169,7 @@ public sealed class GameManager : Behaviour, ILevelProgress, IGameManagerLink
     bool IGameManagerLink.IsPlaying => currentState == State.Playing;
     GameEvent IGameManagerLink.StateChanged => OnStateChange;
     LocaleManager? IGameManagerLink.Locale => localeManager;
-    IFeedbackPlayer? IGameManagerLink.ButtonClickFeedback => ButtonClickFeedback;
+    FeedbackPlayer? IGameManagerLink.ButtonClickFeedback => ButtonClickFeedback;
 
     private static PlatformServices Services => PlatformServices.Current;
 
@@ -186,7 +190,7 @@ public sealed class GameManager : Behaviour, ILevelProgress, IGameManagerLink
 
         var prefs = Runtime.Preferences;
         gems = prefs.GetInt("gems", 0);
-        levelIndex = prefs.GetInt("levelIndex", 0);
+        levelIndex = prefs.GetInt(LevelIndexKey, 0);
         unlockLevel = prefs.GetFloat("unlockLevel", 0f);
         Levels = LevelGroupA?.levels ?? [];
 
@@ -491,7 +495,7 @@ public sealed class GameManager : Behaviour, ILevelProgress, IGameManagerLink
     public void Save()
     {
         var prefs = Runtime.Preferences;
-        prefs.SetInt("levelIndex", levelIndex);
+        prefs.SetInt(LevelIndexKey, levelIndex);
         prefs.SetFloat("unlockLevel", unlockLevel);
         prefs.SetInt("gems", gems);
         Log.Message("Saving gems" + gems);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using VortexRun.Engine;
 using VortexRun.Engine.Audio;
+using VortexRun.Engine.Feedback;
 using VortexRun.Engine.Logging;
 using VortexRun.Engine.Rendering;
 using VortexRun.Game.EndLevel;
@@ -63,7 +64,7 @@ public sealed class MainScene : Behaviour
     public SceneObject? DebugUI;
 
     /// <summary>Played when panel 3 opens; may be empty.</summary>
-    public IFeedbackPlayer? afterWinFeedback;
+    public FeedbackPlayer? afterWinFeedback;
 
     /// <summary>How long an interstitial asked for before the win screen may take to open.</summary>
     public float InterstitialOpenSeconds = 4f;
@@ -327,7 +328,7 @@ public sealed class MainScene : Behaviour
 
     public void activateWinPart3()
     {
-        if (OptionalReference.IsPresent(afterWinFeedback)) afterWinFeedback!.Play();
+        if (afterWinFeedback.Exists()) afterWinFeedback.Play();
         if (WinScreenPart2.Exists()) WinScreenPart2.SetActive(false);
         if (WinScreenPart3.Exists()) WinScreenPart3.SetActive(true);
         if (ProgressUI is not null && OptionalReference.IsPresent(ProgressUI) && ProgressUI.IsClaimingSkin && ContinueButton.Exists())

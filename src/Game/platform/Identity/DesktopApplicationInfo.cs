@@ -21,9 +21,20 @@ public sealed class DesktopApplicationInfo : IApplicationInfo
     public bool IsDevelopmentBuild => false;
 #endif
 
+    /// <summary>
+    /// The release version players and the store see ("1.0.0"); the assembly version's last parts carry the
+    /// build time instead, for the build date.
+    /// </summary>
     private static string AssemblyVersion()
     {
-        var v = typeof(DesktopApplicationInfo).Assembly.GetName().Version;
+        var assembly = typeof(DesktopApplicationInfo).Assembly;
+        var informational = assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false);
+        if (informational.Length > 0 && informational[0] is System.Reflection.AssemblyInformationalVersionAttribute info)
+        {
+            int plus = info.InformationalVersion.IndexOf('+');
+            return plus < 0 ? info.InformationalVersion : info.InformationalVersion[..plus];
+        }
+        var v = assembly.GetName().Version;
         return v is null ? "0.0.0" : $"{v.Major}.{v.Minor}.{Math.Max(0, v.Build)}";
     }
 

@@ -1,17 +1,19 @@
 using VortexRun.Engine;
+using VortexRun.Engine.Audio;
+using VortexRun.Engine.Tweening;
 
 namespace VortexRun.Game.Toolkit;
 
 /// <summary>
-/// Holds the scene animations on its object until the game starts playing, then plays them, each with its
-/// object's sound shortly after that animation's own delay.
+/// Holds the tween animations set up in content on its object until the game starts playing, then plays them,
+/// each with the object's audio source started shortly after that animation's own delay.
 /// </summary>
 public class PauseTweensUntilPlay : Behaviour
 {
     // So the sound starts after the animation's first frame, not before it.
     private const float SoundLag = 0.01f;
 
-    private readonly List<ISceneAnimation> animations = new();
+    private readonly List<TweenAnimation> animations = new();
     private IGameManagerLink? gameManager;
     private Action? stateChanged;
 
@@ -31,7 +33,7 @@ public class PauseTweensUntilPlay : Behaviour
         if (gameManager is null || !gameManager.IsPlaying) return;
         animations.Clear();
         SceneObject.GetBehaviours(animations);
-        bool hasSound = OptionalReference.IsPresent(GetBehaviour<ISoundSource>());
+        bool hasSound = GetBehaviour<AudioSource>().Exists();
         foreach (var animation in animations)
         {
             animation.Play();
@@ -44,7 +46,7 @@ public class PauseTweensUntilPlay : Behaviour
     /// <summary>Plays the object's audio source.</summary>
     public void startDelayedSound()
     {
-        var sound = GetBehaviour<ISoundSource>();
-        if (OptionalReference.IsPresent(sound)) sound!.Play();
+        var sound = GetBehaviour<AudioSource>();
+        if (sound.Exists()) sound.Play();
     }
 }

@@ -17,7 +17,7 @@ public class BuildDate : Behaviour
     protected override void OnStart()
     {
         var label = LabelFinder.WorldLabel(SceneObject);
-        if (OptionalReference.IsPresent(label)) label!.Text = ToString(format);
+        if (label.Exists()) label.text = ToString(format);
     }
 
     /// <summary>Version of the game's own code (major.minor.build.revision).</summary>

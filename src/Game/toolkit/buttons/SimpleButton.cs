@@ -1,4 +1,5 @@
 using VortexRun.Engine;
+using VortexRun.Engine.Feedback;
 
 namespace VortexRun.Game.Toolkit;
 
@@ -26,7 +27,7 @@ public class SimpleButton : Behaviour
     public bool NoDefaultFeedback;
 
     /// <summary>This button's own click feedback, or null.</summary>
-    public IFeedbackPlayer? ClickFeedback;
+    public FeedbackPlayer? ClickFeedback;
 
     protected override void OnStart()
     {
@@ -38,11 +39,11 @@ public class SimpleButton : Behaviour
     {
         if (selectable) isSelected = !isSelected;
         if (selectedState.Exists()) selectedState.SetActive(isSelected);
-        if (OptionalReference.IsPresent(ClickFeedback)) ClickFeedback!.Play();
+        if (ClickFeedback.Exists()) ClickFeedback.Play();
         if (!NoDefaultFeedback && !nofeedback)
         {
             var shared = GameManagerLink.Find()?.ButtonClickFeedback;
-            if (OptionalReference.IsPresent(shared)) shared!.Play();
+            if (shared.Exists()) shared.Play();
         }
         onMouseDown.Raise();
     }

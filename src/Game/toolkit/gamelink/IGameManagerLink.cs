@@ -1,4 +1,5 @@
 using VortexRun.Engine;
+using VortexRun.Engine.Feedback;
 using VortexRun.Game.Locale;
 
 namespace VortexRun.Game.Toolkit;
@@ -19,5 +20,5 @@ public interface IGameManagerLink
     LocaleManager? Locale { get; }
 
     /// <summary>The feedback every button plays unless it opts out, or null.</summary>
-    IFeedbackPlayer? ButtonClickFeedback { get; }
+    FeedbackPlayer? ButtonClickFeedback { get; }
 }
