@@ -4,7 +4,7 @@ namespace VortexRun.Game.Core;
 
 /// <summary>
 /// Everything a content library needs to read the game's files: the game's behaviour types by name, the level
-/// and skin catalogue, meshes and materials. Hosts call it once per runtime.
+/// and skin catalogue, meshes, materials, sound clips and sprites. Hosts call it once per runtime.
 /// </summary>
 public static class GameContent
 {
@@ -13,5 +13,7 @@ public static class GameContent
         library.RegisterAssembly(typeof(GameContent).Assembly);
         CatalogueAssets.Register(library);
         SurfaceAssets.Register(library);
+        SoundClipAssets.Register(library);
+        SpriteAssets.Register(library);
     }
 }
