@@ -1,9 +1,11 @@
 using VortexRun.Engine;
 using VortexRun.Engine.Graphics;
+using VortexRun.Engine.Graphics.Interface;
 using VortexRun.Engine.Input;
 using VortexRun.Game.DevTools;
 using VortexRun.Engine.Logging;
 using VortexRun.Engine.Maths;
+using VortexRun.Game.Locale;
 
 namespace VortexRun.App;
 
@@ -33,6 +35,7 @@ public static class WindowRun
             using var host = new WindowHost(runtime, hostOptions, window);
             host.SystemsToAdd.Add(new VortexRun.Engine.Graphics.Audio.AudioDevice());
             GameSetup.Configure(runtime, options);
+            RequireLocaleCharacters(contentRoot);
             if (options.Autoplay && runtime.Options.InputSource is ScriptedInput botFinger)
             {
                 // The bot thinks in whole frames: give it steady ones whatever the window's pace.
@@ -50,6 +53,27 @@ public static class WindowRun
         finally
         {
             Log.RemoveSink(fileLog);
+        }
+    }
+
+    /// <summary>
+    /// The interface font is built once, on the first frame, with the characters asked for by then: hand it
+    /// every character of the translations, so a language's own letters never show as '?'.
+    /// </summary>
+    private static void RequireLocaleCharacters(string contentRoot)
+    {
+        var folder = Path.Combine(contentRoot, "locale");
+        if (!Directory.Exists(folder)) return;
+        foreach (var file in Directory.EnumerateFiles(folder, "*.json"))
+        {
+            try
+            {
+                InterfaceRenderer.RequireCharacters(LocaleCharacters.Gather(File.ReadAllText(file)));
+            }
+            catch (IOException e)
+            {
+                Log.Warning($"Locale file '{file}' could not be read for its characters: {e.Message}");
+            }
         }
     }
 }

@@ -20,6 +20,35 @@ internal static class DrawResources
 
     public static string DefaultFontPath => Path.Combine(AppContext.BaseDirectory, "Fonts", "DejaVuSans-Bold.ttf");
 
+    /// <summary>Japanese (kana and the kanji in use) comes from here: the main font has none.</summary>
+    public static string DefaultFallbackFontPath => Path.Combine(AppContext.BaseDirectory, "Fonts", "Mplus1-Bold.otf");
+
+    private static readonly List<string> fallbackFontPaths = [DefaultFallbackFontPath];
+    private static readonly HashSet<int> requiredCodepoints = new();
+
+    public static IReadOnlyList<string> FallbackFontPaths
+    {
+        get => fallbackFontPaths;
+        set
+        {
+            fallbackFontPaths.Clear();
+            fallbackFontPaths.AddRange(value);
+            font?.Dispose();
+            font = null;
+        }
+    }
+
+    /// <summary>Adds characters the font must hold; a font already made without one of them is made again on its next use.</summary>
+    public static void RequireCodepoints(IEnumerable<int> codepoints)
+    {
+        bool missing = false;
+        foreach (int c in codepoints)
+            if (requiredCodepoints.Add(c) && font is not null && !font.HasGlyph(c)) missing = true;
+        if (!missing) return;
+        font?.Dispose();
+        font = null;
+    }
+
     public static string FontPath
     {
         get => fontPath;
@@ -33,7 +62,7 @@ internal static class DrawResources
     }
 
     public static ShapeAtlas Atlas => atlas ??= new ShapeAtlas();
-    public static UiFont Font => font ??= new UiFont(fontPath);
+    public static UiFont Font => font ??= new UiFont(fontPath, fallbackFontPaths, requiredCodepoints);
     public static SpriteTextures Sprites => sprites ??= new SpriteTextures();
 
     /// <summary>

@@ -17,6 +17,29 @@ public static class InterfaceRenderer
         set => DrawResources.FontPath = value;
     }
 
+    /// <summary>Fonts asked, in order, for characters the main font lacks (by default the shipped Japanese one).</summary>
+    public static IReadOnlyList<string> FallbackFontPaths
+    {
+        get => DrawResources.FallbackFontPaths;
+        set => DrawResources.FallbackFontPaths = value;
+    }
+
+    /// <summary>
+    /// Makes the font hold every character of <paramref name="text"/> (Latin, Cyrillic and common symbols are always
+    /// there). Call it at start-up with the game's translated texts, before the first frame, so the atlas is built
+    /// once; a character added after the font was made has it rebuilt on the next draw.
+    /// </summary>
+    public static void RequireCharacters(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var codepoints = new List<int>();
+        foreach (var rune in text.EnumerateRunes()) codepoints.Add(rune.Value);
+        DrawResources.RequireCodepoints(codepoints);
+    }
+
+    /// <summary>True when text draws <paramref name="codepoint"/> as itself rather than as '?' (loads the font if needed).</summary>
+    public static bool HasGlyph(int codepoint) => DrawResources.Font.HasGlyph(codepoint);
+
     /// <summary>True when the font file could not be loaded and the built-in font stands in (loads it if needed).</summary>
     public static bool UsingFallbackFont => DrawResources.Font.IsFallback;
 

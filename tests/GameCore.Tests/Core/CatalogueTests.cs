@@ -40,6 +40,8 @@ public sealed class CatalogueTests
         Assert.Equal([true, false], manager.skins.Select(s => s.locked));
         Assert.Same(manager.skins[1], manager.vacuumSkin);
         Assert.Equal("BlueVacuum", manager.vacuumSkin!.model!.Name);
+        Assert.Equal("sprites/blue.png", manager.vacuumSkin.icon!.TexturePath);
+        Assert.Null(manager.skins[0].icon);
     }
 
     [Theory]
@@ -106,7 +108,10 @@ public sealed class CatalogueTests
 
     [Theory]
     [InlineData("""{ "asset": "VacuumSkin", "id": "" }""", "field 'id': expected a non-empty text")]
-    [InlineData("""{ "asset": "VacuumSkin", "id": "skin001", "icon": 3 }""", "field 'icon': unknown property")]
+    [InlineData("""{ "asset": "VacuumSkin", "id": "skin001", "colour": 3 }""", "field 'colour': unknown property")]
+    [InlineData("""{ "asset": "VacuumSkin", "id": "skin001", "icon": 3 }""", "field 'icon': expected a sprite path")]
+    [InlineData("""{ "asset": "VacuumSkin", "id": "skin001", "icon": "sprites/none.png" }""", "field 'icon': sprite 'sprites/none.png' could not be loaded")]
+    [InlineData("""{ "asset": "VacuumSkin", "id": "skin001", "icon": "../blue.png" }""", "field 'icon': '../blue.png' uses '..'")]
     [InlineData("""{ "id": "skin001" }""", "expected a VacuumSkin file")]
     public void A_broken_skin_is_reported_with_its_file_and_field(string skinFile, string expected)
     {

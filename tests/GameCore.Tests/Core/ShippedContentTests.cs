@@ -69,6 +69,9 @@ public sealed class ShippedContentTests
         Assert.Equal(manager.localeManager.getText("tap_to_play", true), hint.text);
         Assert.Equal("ButtonClick", manager.ButtonClickFeedback!.Name);
         Assert.NotEmpty(manager.ButtonClickFeedback.effects);
+        var ambience = SceneObject.FindBehaviour<MainScene>()!.AmbientLoopSource!;
+        Assert.True(ambience.loop);
+        Assert.Equal(manager.level.ambientSound is not null, ambience.IsPlaying);
     }
 
     [Fact]

@@ -36,6 +36,7 @@ public class SoundAssetsTests
     [Theory]
     [InlineData("templates/uses-broken", "sounds/broken.json", "layers[0].waveform")]
     [InlineData("templates/uses-other", "templates/uses-other.json", "AudioSource.clip")]
+    [InlineData("templates/uses-missing", "templates/uses-missing.json", "AudioSource.clip")]
     public void A_bad_recipe_or_a_path_outside_the_sounds_is_reported_by_file_and_field(string template, string file, string field)
     {
         using var host = Shipped.Host(contentRoot: Fixtures);

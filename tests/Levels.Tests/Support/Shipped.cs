@@ -19,7 +19,6 @@ public static class Shipped
             runtime.Content!.RegisterAssembly(typeof(GameAssembly).Assembly);
             GameContent.Register(runtime.Content);
             if (!services) return;
-            TextLabelText.Install();
             PlatformServices.Install(runtime, ServiceSettings.Defaults with
             {
                 ConsentDelaySeconds = 0.1f,

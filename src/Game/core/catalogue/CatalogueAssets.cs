@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Text.Json;
 using VortexRun.Engine;
 using VortexRun.Engine.Content;
+using VortexRun.Engine.Interface;
 
 namespace VortexRun.Game.Core;
 
@@ -12,7 +13,7 @@ namespace VortexRun.Game.Core;
 /// // catalogue/levels.json
 /// { "asset": "LevelGroup", "levels": ["levels/level01", "levels/level02"] }
 /// // catalogue/skins/skin001.json
-/// { "asset": "VacuumSkin", "id": "skin001", "model": "skins/vacuum01" }
+/// { "asset": "VacuumSkin", "id": "skin001", "model": "skins/vacuum01", "icon": "sprites/skins/classic.png" }
 /// </code>
 /// The "asset" key says what the file holds, so a template path given by mistake is reported, not misread.
 /// Faults name the file and the field, like every other content error.
@@ -79,11 +80,32 @@ public static class CatalogueAssets
                 case "model":
                     skin.model = p.Value.ValueKind == JsonValueKind.Null ? null : ReadTemplate(library, file, "model", p.Value);
                     break;
+                case "icon":
+                    skin.icon = p.Value.ValueKind == JsonValueKind.Null ? null : ReadSprite(library, file, "icon", p.Value);
+                    break;
                 default:
-                    throw new ContentException(file, null, p.Name, "unknown property; a VacuumSkin has \"id\" and \"model\"");
+                    throw new ContentException(file, null, p.Name, "unknown property; a VacuumSkin has \"id\", \"model\" and \"icon\"");
             }
         }
         return skin;
+    }
+
+    private static Sprite ReadSprite(ContentLibrary library, string file, string field, JsonElement value)
+    {
+        if (value.ValueKind != JsonValueKind.String) throw AssetFile.Expected(file, field, "a sprite path such as \"sprites/skins/classic.png\"", value);
+        try
+        {
+            return SpriteAssets.Load(library, value.GetString()!);
+        }
+        catch (ContentException e)
+        {
+            // A bad path is this file's fault; a bad sprite file is that file's, used from here.
+            throw e.File == value.GetString() ? new ContentException(file, null, field, e.Problem) : e.UsedFrom(file, null);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException)
+        {
+            throw new ContentException(file, null, field, $"sprite '{value.GetString()}' could not be loaded: {e.Message}");
+        }
     }
 
     private static Template ReadTemplate(ContentLibrary library, string file, string field, JsonElement value)

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Text.Json;
 using VortexRun.Engine.Audio;
 using VortexRun.Engine.Content;
@@ -24,20 +23,16 @@ namespace VortexRun.Game.Levels;
 /// [start, end] for a glide) or "notes" ([start, duration, midi note, volume?] each). "envelope" is "Flat",
 /// "Pluck", "Swell" or [attack, decay, sustain, release]; "at" repeats the layer at those start times.
 /// "length" fixes the clip's length (loops line up); layers running past it are cut.
+/// The clip loader (<see cref="SoundClipAssets"/>) hands these paths over and shares each clip between fields.
 /// </summary>
 public static class SoundAssets
 {
     public const string Folder = "sounds/";
     private const string Kind = "Sound";
 
-    public static void Register(ContentLibrary library)
-    {
-        var clips = new ConcurrentDictionary<string, Lazy<AudioClip>>(StringComparer.Ordinal);
-        library.RegisterAssetResolver<AudioClip>(path =>
-            path.StartsWith(Folder, StringComparison.Ordinal)
-                ? clips.GetOrAdd(path, p => new Lazy<AudioClip>(() => Read(library, p))).Value
-                : null);
-    }
+    /// <summary>Reads the recipe a "sounds/..." path names; null for any other path and when there is no such recipe.</summary>
+    public static Func<string, AudioClip?> Resolver(ContentLibrary library) =>
+        path => path.StartsWith(Folder, StringComparison.Ordinal) && File.Exists(library.GetFullPath(path + ".json")) ? Read(library, path) : null;
 
     private static AudioClip Read(ContentLibrary library, string path)
     {
