@@ -38,7 +38,9 @@ public sealed class ShippedContentTests
         {
             if (condition()) return true;
             host.RunFrame();
-            services.WaitForOutsideWork(TimeSpan.FromSeconds(host.FrameTime));
+            // Local answers (the shipped remote file, a refused probe) land before the next frame, so the frame
+            // they arrive in, and with it everything after, is the same on a busy machine as on an idle one.
+            services.WaitForOutsideWork(TimeSpan.FromSeconds(5));
         }
         return condition();
     }
