@@ -19,6 +19,19 @@ public static class HeadlessRun
             return 1;
         }
         scenes.Load(0);
+        foreach (var moment in options.Moments)
+        {
+            if (moment.IsTap)
+            {
+                var at = moment.Position ?? new System.Numerics.Vector2(host.Runtime.Display.Width * 0.5f, host.Runtime.Display.Height * 0.5f);
+                host.Input.At(moment.Frame, input => input.Tap(at));
+            }
+            else
+            {
+                var key = moment.Key;
+                host.Input.At(moment.Frame, input => input.TapKey(key));
+            }
+        }
         int frames = options.Frames ?? 600;
         var services = PlatformServices.Of(host.Runtime);
         var frameTime = TimeSpan.FromSeconds(host.FrameTime);

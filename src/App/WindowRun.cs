@@ -23,7 +23,9 @@ public static class WindowRun
             {
                 DataDirectory = dataDir,
                 ContentRoot = contentRoot,
-                InputSource = new RaylibInputSource(),
+                InputSource = options.Moments.Count == 0
+                    ? new RaylibInputSource()
+                    : new MomentInput(new RaylibInputSource(), options.Moments, () => new System.Numerics.Vector2(window.Width * 0.5f, window.Height * 0.5f)),
                 ThreadedLoading = true,
             });
             using var host = new WindowHost(runtime, window: window);
