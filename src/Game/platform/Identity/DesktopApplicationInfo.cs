@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace VortexRun.Game.Platform;
 
 /// <summary>The desktop build: version from the game assembly (or a setting), language from the environment.</summary>
@@ -21,9 +23,17 @@ public sealed class DesktopApplicationInfo : IApplicationInfo
     public bool IsDevelopmentBuild => false;
 #endif
 
+    // The product version ("1.0.0"), not the assembly version: that one carries the build time in its last two parts.
     private static string AssemblyVersion()
     {
-        var v = typeof(DesktopApplicationInfo).Assembly.GetName().Version;
+        var assembly = typeof(DesktopApplicationInfo).Assembly;
+        var product = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
+        if (!string.IsNullOrWhiteSpace(product))
+        {
+            int metadata = product.IndexOf('+');
+            return metadata >= 0 ? product[..metadata] : product;
+        }
+        var v = assembly.GetName().Version;
         return v is null ? "0.0.0" : $"{v.Major}.{v.Minor}.{Math.Max(0, v.Build)}";
     }
 
