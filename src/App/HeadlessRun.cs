@@ -1,6 +1,7 @@
 using VortexRun.Engine;
 using VortexRun.Engine.Hosting;
 using VortexRun.Engine.Logging;
+using VortexRun.Game.DevTools;
 using VortexRun.Game.Platform;
 
 namespace VortexRun.App;
@@ -8,6 +9,9 @@ namespace VortexRun.App;
 /// <summary>The game without a window: loads the first scene of the build list and runs frames.</summary>
 public static class HeadlessRun
 {
+    /// <summary>Three minutes of play per level the bot is asked to win.</summary>
+    private const int FramesPerLevelBudget = 60 * 180;
+
     public static int Run(LaunchOptions options, string dataDir, string contentRoot)
     {
         using var host = HeadlessHost.Start(dataDir: dataDir, seed: options.Seed, contentRoot: contentRoot, strict: false,
@@ -18,6 +22,7 @@ public static class HeadlessRun
             Console.Error.WriteLine($"No scenes: the build list in '{contentRoot}' is empty or missing.");
             return 1;
         }
+        var bot = options.Autoplay ? AutoplayBot.Attach(host.Runtime, host.Input, options.Levels) : null;
         scenes.Load(0);
         foreach (var moment in options.Moments)
         {
@@ -32,16 +37,29 @@ public static class HeadlessRun
                 host.Input.At(moment.Frame, input => input.TapKey(key));
             }
         }
-        int frames = options.Frames ?? 600;
+        // The bot plays until it has won its levels; a generous frame budget stops a stuck run.
+        int frames = options.Frames ?? (bot is null ? 600 : (options.Levels ?? 1) * FramesPerLevelBudget);
         var services = PlatformServices.Of(host.Runtime);
         var frameTime = TimeSpan.FromSeconds(host.FrameTime);
-        for (int i = 0; i < frames && !host.Runtime.QuitRequested; i++)
+        for (int i = 0; i < frames && !host.Runtime.QuitRequested && !(bot?.Finished ?? false); i++)
         {
             host.RunFrame();
             // Frames run faster than a network answer arrives: while one is outstanding, give it a frame's time.
             services.WaitForOutsideWork(frameTime);
         }
+        if (bot is { Finished: true })
+        {
+            // The bot is done once its last level is won; the win sequence then saves and loads the next level.
+            int loads = 0;
+            scenes.SceneLoaded.AddListener(_ => loads++);
+            for (int i = 0; i < 60 * 60 && loads == 0 && !host.Runtime.QuitRequested; i++) host.RunFrame();
+        }
         Log.Message($"Headless run finished: {host.Clock.FrameCount} frames, {host.Clock.Time:0.00} s of game time, scene '{scenes.ActiveSceneName}'.");
+        if (bot is not null && options.Levels is { } wanted && bot.WonLevels < wanted)
+        {
+            Console.Error.WriteLine($"Autoplay won {bot.WonLevels} of {wanted} levels before the run ended.");
+            return 1;
+        }
         return host.Runtime.Errors.Count == 0 ? 0 : 1;
     }
 }

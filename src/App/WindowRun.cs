@@ -1,8 +1,10 @@
 using VortexRun.Engine;
 using VortexRun.Engine.Graphics;
 using VortexRun.Engine.Graphics.Interface;
+using VortexRun.Engine.Input;
 using VortexRun.Engine.Logging;
 using VortexRun.Engine.Maths;
+using VortexRun.Game.DevTools;
 using VortexRun.Game.Locale;
 
 namespace VortexRun.App;
@@ -19,20 +21,34 @@ public static class WindowRun
         {
             SharedRandom.Seed(options.Seed);
             using var window = GameWindow.Open(new WindowOptions { Width = options.WindowWidth, Height = options.WindowHeight });
+            var botFinger = options.Autoplay ? new ScriptedInput() : null;
+            IInputSource input = botFinger is null ? new RaylibInputSource() : botFinger;
             using var runtime = new EngineRuntime(new EngineOptions
             {
                 DataDirectory = dataDir,
                 ContentRoot = contentRoot,
                 InputSource = options.Moments.Count == 0
-                    ? new RaylibInputSource()
-                    : new MomentInput(new RaylibInputSource(), options.Moments, () => new System.Numerics.Vector2(window.Width * 0.5f, window.Height * 0.5f)),
+                    ? input
+                    : new MomentInput(input, options.Moments, () => new System.Numerics.Vector2(window.Width * 0.5f, window.Height * 0.5f)),
                 ThreadedLoading = true,
             });
-            using var host = new WindowHost(runtime, window: window);
+            // Viewer pictures come out the same every time: frames of a fixed length.
+            var hostOptions = options.ViewTemplate is not null && options.ScreenshotFile is not null
+                ? new WindowHostOptions { FixedFrameTime = 1f / 60f }
+                : null;
+            using var host = new WindowHost(runtime, hostOptions, window);
             host.SystemsToAdd.Add(new VortexRun.Engine.Graphics.Audio.AudioDevice());
             GameSetup.Configure(runtime, options);
             RequireLocaleCharacters(contentRoot);
-            if (runtime.Scenes.BuildList.Count == 0)
+            if (botFinger is not null)
+            {
+                // The bot thinks in whole frames: give it steady ones whatever the window's pace.
+                runtime.Clock.CaptureFrameRate = 60;
+                AutoplayBot.Attach(runtime, botFinger, options.Levels);
+            }
+            if (options.ViewTemplate is { } template)
+                TemplateViewer.Stage(runtime, template, options.ViewState);
+            else if (runtime.Scenes.BuildList.Count == 0)
                 runtime.ReportError($"There are no scenes to play: the build list in '{contentRoot}' is empty or missing.");
             else
                 runtime.Scenes.Load(0);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using VortexRun.Engine.Graphics.Effects;
 using VortexRun.Engine.Logging;
+using VortexRun.Engine.Outline;
 using VortexRun.Engine.Rendering;
 using EngineColor = VortexRun.Engine.Color;
 using EngineMaterial = VortexRun.Engine.Rendering.Material;
@@ -11,8 +12,8 @@ using RlColor = Raylib_cs.Color;
 namespace VortexRun.Engine.Graphics;
 
 /// <summary>
-/// Draws one camera into the bound target: clear, opaque meshes, blob shadows, see-through meshes back to front,
-/// then the effects. The left-handed world becomes OpenGL's right-handed eye space here and nowhere else: the
+/// Draws one camera into the bound target: clear, opaque meshes and hoses, outlines that hide behind things, blob
+/// shadows, see-through meshes back to front, the effects, then outlines that show through everything. The left-handed world becomes OpenGL's right-handed eye space here and nowhere else: the
 /// view matrix flips z, and since that mirrors the picture, front faces are the clockwise ones.
 /// </summary>
 internal sealed unsafe class CameraPass
@@ -23,6 +24,8 @@ internal sealed unsafe class CameraPass
     private static readonly Matrix4x4 FlipZ = Matrix4x4.CreateScale(1f, 1f, -1f);
 
     private readonly GpuResources gpu;
+    private readonly HosePass hoses;
+    private readonly OutlinePass outlines;
     private readonly HashSet<MeshRenderer> warnedNoMaterial = new();
     private readonly Vector4[] planes = new Vector4[6];
     private TransparentDraw[] transparent = new TransparentDraw[32];
@@ -33,7 +36,12 @@ internal sealed unsafe class CameraPass
     private FrameLighting lighting;
     private int passStamp;
 
-    public CameraPass(GpuResources gpu) => this.gpu = gpu;
+    public CameraPass(GpuResources gpu)
+    {
+        this.gpu = gpu;
+        hoses = new HosePass(gpu);
+        outlines = new OutlinePass(gpu);
+    }
 
     /// <summary>Meshes drawn since the count was last reset (one per material pass).</summary>
     public int DrawCalls { get; set; }
@@ -54,7 +62,8 @@ internal sealed unsafe class CameraPass
         float aspect = (float)w / h;
         var view = camera.WorldToCameraMatrix;
         var projection = camera.ProjectionFor(aspect);
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(ToOpenGlProjection(projection)));
+        var glProjection = ToOpenGlProjection(projection);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(glProjection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view * FlipZ));
         ExtractPlanes(view * projection);
         Rlgl.EnableDepthTest();
@@ -69,10 +78,13 @@ internal sealed unsafe class CameraPass
         passStamp++;
 
         DrawOpaque(RenderRegistry.Of(runtime).Renderers, camera.cullingMask, cameraPosition);
+        DrawCalls += hoses.Draw(runtime, camera.cullingMask, lighting, passStamp, contentRoot);
+        DrawCalls += outlines.Draw(runtime, camera, view, glProjection, OutlineMode.OutlineVisible, lighting, passStamp, contentRoot);
         DrawShadows(settings);
         DrawTransparent();
 
         EffectsRenderer.DrawWorld(runtime, camera.cullingMask, cameraPosition);
+        DrawCalls += outlines.Draw(runtime, camera, view, glProjection, OutlineMode.OutlineAll, lighting, passStamp, contentRoot);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullBack);

@@ -39,6 +39,9 @@ internal sealed class GpuResources : IDisposable
 
     public int MeshCount => meshes.Count;
 
+    /// <summary>Buffers of meshes rebuilt every frame (hoses).</summary>
+    public DynamicMeshes Dynamic { get; } = new();
+
     public GpuMesh MeshFor(EngineMesh mesh)
     {
         if (mesh.GpuData is GpuMesh g && ReferenceEquals(g.Owner, this)) return g;
@@ -153,7 +156,7 @@ internal sealed class GpuResources : IDisposable
     /// <summary>Frees the buffers of meshes and textures that have been collected.</summary>
     public int Sweep()
     {
-        int freed = 0;
+        int freed = Dynamic.Sweep();
         for (int i = meshes.Count - 1; i >= 0; i--)
         {
             if (meshes[i].Source.TryGetTarget(out _)) continue;
@@ -174,6 +177,7 @@ internal sealed class GpuResources : IDisposable
     public void Dispose()
     {
         foreach (var m in meshes) m.Dispose();
+        Dynamic.Dispose();
         foreach (var t in textures) t.Dispose();
         foreach (var p in programs) p.Dispose();
         meshes.Clear();

@@ -64,21 +64,32 @@ public static class HumanoidPoses
         };
     }
 
-    /// <summary>Both arms wind up over the head and smash down in front, again and again.</summary>
+    /// <summary>
+    /// Punching, right then left: the fist shoots forward from a raised guard while the body twists behind it and
+    /// lunges a little, over a braced, staggered stance. Between punches both arms are back on guard.
+    /// </summary>
     public static HumanoidPose Attacking(float t)
     {
-        float a = t < 0.45f ? Smooth(t / 0.45f) : t < 0.6f ? 1f - Smooth((t - 0.45f) / 0.15f) : 0f;
-        float torso = -16f + 26f * a;
+        float right = Punch(t), left = Punch(t - 0.5f);
+        const float guard = 50f, reach = 95f;
         return new HumanoidPose
         {
-            HipsOffset = new Vector3(0f, -0.04f, 0f),
-            Torso = new Vector3(torso, 0f, 0f),
-            Head = new Vector3(5f * a, 0f, 0f),
-            ArmLeft = new Vector3(20f + 150f * a, 0f, 12f),
-            ArmRight = new Vector3(20f + 150f * a, 0f, -12f),
-            LegLeft = new Vector3(18f, 0f, 4f),
-            LegRight = new Vector3(-12f, 0f, -4f),
+            HipsOffset = new Vector3(0f, -0.05f, -0.05f * (right + left)),
+            Torso = new Vector3(-8f - 8f * (right + left), 24f * (left - right), 0f),
+            Head = new Vector3(6f, 12f * (right - left), 0f),
+            ArmLeft = new Vector3(guard + (reach - guard) * left, 0f, -14f + 10f * left),
+            ArmRight = new Vector3(guard + (reach - guard) * right, 0f, 14f - 10f * right),
+            LegLeft = new Vector3(22f, 0f, 5f),
+            LegRight = new Vector3(-16f, 0f, -5f),
         };
+    }
+
+    // One punch in the first half of a cycle: out fast, back slower.
+    private static float Punch(float t)
+    {
+        float u = (t - MathF.Floor(t)) * 2f;
+        if (u >= 1f) return 0f;
+        return u < 0.3f ? Smooth(u / 0.3f) : 1f - Smooth((u - 0.3f) / 0.7f);
     }
 
     /// <summary>Arms up over the head, waving, with little hops; eases in and out of the rest pose.</summary>

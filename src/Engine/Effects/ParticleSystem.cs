@@ -1,4 +1,5 @@
 using System.Numerics;
+using VortexRun.Engine.Feedback;
 using VortexRun.Engine.Maths;
 
 namespace VortexRun.Engine.Effects;
@@ -10,7 +11,7 @@ namespace VortexRun.Engine.Effects;
 /// frame after the late steps, with or without a window; live particles sit in a pooled array, so steady play
 /// allocates nothing. The drawing side reads <see cref="Particles"/>.
 /// </summary>
-public sealed class ParticleSystem : Behaviour
+public sealed class ParticleSystem : Behaviour, IParticleBurst
 {
     // ---- main ----
     public float duration = 5f;
@@ -151,6 +152,22 @@ public sealed class ParticleSystem : Behaviour
     {
         EnsureSeeded();
         for (int i = 0; i < particleCount && count < maxParticles; i++) Spawn();
+    }
+
+    /// <summary>
+    /// A feedback burst: <paramref name="count"/> particles now, or with 0 the system's own bursts' counts
+    /// (a tenth of <see cref="maxParticles"/> when it has none).
+    /// </summary>
+    void IParticleBurst.Burst(int count)
+    {
+        if (count <= 0)
+        {
+            EnsureSeeded();
+            for (int i = 0; i < bursts.Count; i++)
+                count += random.Range(Math.Min(bursts[i].MinCount, bursts[i].MaxCount), Math.Max(bursts[i].MinCount, bursts[i].MaxCount));
+            if (bursts.Count == 0) count = Math.Max(1, maxParticles / 10);
+        }
+        Emit(count);
     }
 
     private void PlaySelf()

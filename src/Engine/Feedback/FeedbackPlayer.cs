@@ -1,4 +1,5 @@
 using VortexRun.Engine.Haptics;
+using VortexRun.Engine.Rendering;
 using VortexRun.Engine.Tweening;
 
 namespace VortexRun.Engine.Feedback;
@@ -111,14 +112,14 @@ public sealed class FeedbackPlayer : Behaviour
         {
             case FeedbackEffectKind.Sound:
             {
-                var player = Runtime.FindSystem<FeedbackSystem>()?.SoundPlayer;
+                var player = Runtime.GetSystem<FeedbackSystem>().SoundPlayer;
                 if (player is null || string.IsNullOrEmpty(e.sound)) return false;
                 var where = e.target.Exists() ? e.target.Transform.Position : Transform.Position;
                 return player.PlaySound(e.sound, e.volume, e.pitch + e.pitchVariation * NextSigned(), where);
             }
             case FeedbackEffectKind.CameraShake:
             {
-                var t = e.target.Exists() ? e.target.Transform : SceneObject.FindWithTag("MainCamera")?.Transform;
+                var t = e.target.Exists() ? e.target.Transform : MainCamera();
                 if (!t.Exists()) return false;
                 t.TweenShakePosition(e.strength, e.duration, e.vibrato).SetIgnoreTimeScale(ignoreTimeScale);
                 return true;
@@ -147,6 +148,10 @@ public sealed class FeedbackPlayer : Behaviour
                 return false;
         }
     }
+
+    // The main camera that is drawing, else any object tagged as the main camera.
+    private Transform? MainCamera() =>
+        Camera.MainOf(Runtime)?.Transform ?? SceneObject.FindWithTag(Camera.MainCameraTag)?.Transform;
 
     // Its own little generator: pitch variation must not shift the game's shared random sequence.
     private float NextSigned()

@@ -9,8 +9,8 @@ public sealed class FeedbackSystem : IRuntimeSystem, IFrameSystem
     private readonly List<FeedbackPlayer> playing = new();
     private EngineRuntime? runtime;
 
-    /// <summary>Plays sound effects; null until an audio module registers one.</summary>
-    public IFeedbackSoundPlayer? SoundPlayer { get; set; }
+    /// <summary>Plays sound effects: the synthesized <see cref="FeedbackSounds"/> unless replaced; null skips them.</summary>
+    public IFeedbackSoundPlayer? SoundPlayer { get; set; } = new FeedbackSounds();
 
     /// <summary>Players with effects still to fire.</summary>
     public int PlayingCount => playing.Count;

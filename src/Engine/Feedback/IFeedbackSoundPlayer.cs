@@ -3,8 +3,8 @@ using System.Numerics;
 namespace VortexRun.Engine.Feedback;
 
 /// <summary>
-/// Plays the synthesized sounds of feedback effects. The audio module registers one on the runtime's
-/// <see cref="FeedbackSystem"/>; without one, sound effects are skipped.
+/// Plays the synthesized sounds of feedback effects: the runtime's <see cref="FeedbackSystem"/> holds one
+/// (<see cref="FeedbackSounds"/> unless the game puts its own there); without one, sound effects are skipped.
 /// </summary>
 public interface IFeedbackSoundPlayer
 {

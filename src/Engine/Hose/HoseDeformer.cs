@@ -1,5 +1,6 @@
 using System.Numerics;
 using VortexRun.Engine.Maths;
+using VortexRun.Engine.Rendering;
 
 namespace VortexRun.Engine.Hose;
 
@@ -7,13 +8,22 @@ namespace VortexRun.Engine.Hose;
 /// The vacuum's hose: a tube from <see cref="hoseBase"/> to <see cref="nozzle"/> along a smooth sagging curve,
 /// rebuilt each frame after every late step (in this object's local space, for the renderer to draw), and a
 /// bulge that travels along it. <see cref="bulgeOffset"/> is 0 at the nozzle's mouth end and 1 at the base;
-/// while <see cref="animateBulge"/> is on it moves by <see cref="bulgeSpeed"/> per second of game time.
+/// while <see cref="animateBulge"/> is on it moves by <see cref="bulgeSpeed"/> per second of game time. The renderer
+/// draws <see cref="Mesh"/> with <see cref="material"/> at this object's transform, uploading it again only when its
+/// version changed.
 /// </summary>
 [ExecutionOrder(1000)]
 public sealed class HoseDeformer : Behaviour
 {
     public Transform? hoseBase;
     public Transform? nozzle;
+
+    /// <summary>How the tube looks; without one it is not drawn.</summary>
+    public Material? material;
+
+    /// <summary>Off: distance fog does not fade the hose.</summary>
+    public bool receiveFog = true;
+
     public float radius = 0.07f;
     public int lengthSegments = 24;
     public int radialSegments = 10;
@@ -34,6 +44,9 @@ public sealed class HoseDeformer : Behaviour
     public float bulgeOffset = 0.6f;
     public float bulgeSpeed = 1f;
     public bool animateBulge;
+
+    /// <summary>A bulge that has travelled off one end comes back on at the other (demos, a steady stream).</summary>
+    public bool loopBulge;
 
     /// <summary>The bulge's length as a fraction of the hose.</summary>
     public float bulgeWidth = 0.2f;
@@ -60,10 +73,20 @@ public sealed class HoseDeformer : Behaviour
 
     protected override void OnUpdate()
     {
-        if (animateBulge) bulgeOffset += bulgeSpeed * Clock.DeltaTime;
+        if (!animateBulge) return;
+        bulgeOffset += bulgeSpeed * Clock.DeltaTime;
+        if (!loopBulge) return;
+        // Off the ends means the whole bulge is past them: centre beyond half its width.
+        float half = MathF.Max(bulgeWidth, 0f) * 0.5f, span = 1f + 2f * half;
+        if (bulgeOffset > 1f + half) bulgeOffset -= span;
+        else if (bulgeOffset < -half) bulgeOffset += span;
     }
 
     protected override void OnLateUpdate() => Rebuild();
+
+    protected override void OnEnable() => HoseRegistry.Of(Runtime).Add(this);
+
+    protected override void OnDisable() => HoseRegistry.Of(Runtime).Remove(this);
 
     /// <summary>Builds the tube for where the ends are now.</summary>
     public void Rebuild()

@@ -1,9 +1,10 @@
 namespace VortexRun.Engine.Outline;
 
 /// <summary>
-/// An outline around the renderers of this object and its children: its mode, colour and width in pixels, drawn
-/// while the behaviour is enabled. The colour may be high-intensity (channels above 1, meant to glow);
-/// <see cref="DisplayColor"/> is what the screen shows.
+/// An outline around the mesh renderers of this object and its children, together as one silhouette: its mode,
+/// colour and width in pixels, drawn while the behaviour is enabled (an inverted hull in the "Outline" shader's
+/// hull pass). The colour may be high-intensity (channels above 1, meant to glow); <see cref="DisplayColor"/> is
+/// what the screen shows.
 /// </summary>
 public sealed class OutlineEffect : Behaviour
 {
@@ -18,6 +19,10 @@ public sealed class OutlineEffect : Behaviour
 
     /// <summary>The colour as the screen can show it.</summary>
     public Color DisplayColor => ToneMap(color);
+
+    protected override void OnEnable() => OutlineRegistry.Of(Runtime).Add(this);
+
+    protected override void OnDisable() => OutlineRegistry.Of(Runtime).Remove(this);
 
     /// <summary>
     /// Maps a high-intensity colour into 0..1 keeping its hue: divided by its brightest channel, then pushed toward

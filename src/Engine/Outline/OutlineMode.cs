@@ -2,12 +2,9 @@ namespace VortexRun.Engine.Outline;
 
 public enum OutlineMode
 {
-    /// <summary>The whole object's silhouette, seen or hidden behind other things.</summary>
+    /// <summary>Around the whole object's silhouette, drawn over everything: it shows through what stands in front.</summary>
     OutlineAll,
 
-    /// <summary>Only where the object itself is seen.</summary>
+    /// <summary>Only where nothing stands in front of the outline.</summary>
     OutlineVisible,
-
-    /// <summary>Only where other things hide the object.</summary>
-    OutlineHidden,
 }

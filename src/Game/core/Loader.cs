@@ -31,6 +31,21 @@ public sealed class Loader : Behaviour
     /// <summary>The background load of the level scene, once started (the splash shows its progress).</summary>
     public SceneLoadOperation? Operation { get; private set; }
 
+    /// <summary>
+    /// How far the start-up has come, 0 to 1, for the splash: the level scene's load is most of it, the
+    /// remote configuration and the consent step the rest.
+    /// </summary>
+    public float Progress
+    {
+        get
+        {
+            var op = Operation;
+            float load = op is null ? 0f : op.IsDone ? 1f : Math.Clamp(op.Progress / 0.9f, 0f, 1f);
+            float waits = (gotRemoteConfig ? 0.5f : 0f) + (readyToStart ? 0.5f : 0f);
+            return 0.8f * load + 0.2f * waits;
+        }
+    }
+
     protected override void OnCreate()
     {
         Sorrel_RC.InitCompleted.AddListener(onRemoteConfigUpdate, this);

@@ -1,7 +1,10 @@
 using System.Numerics;
+using VortexRun.Engine.Audio;
+using VortexRun.Engine.Effects;
 using VortexRun.Engine.Feedback;
 using VortexRun.Engine.Haptics;
 using VortexRun.Engine.Hosting;
+using VortexRun.Engine.Rendering;
 
 namespace VortexRun.Engine.Tests.Feedback;
 
@@ -74,7 +77,7 @@ public class FeedbackPlayerTests
             new FeedbackEffect { kind = FeedbackEffectKind.Particles },
             new FeedbackEffect { kind = FeedbackEffectKind.ObjectActive, target = gone, active = false, delay = 0.1f },
             new FeedbackEffect { kind = FeedbackEffectKind.Particles, target = flag },
-            new FeedbackEffect { kind = FeedbackEffectKind.Sound, sound = "pop" },
+            new FeedbackEffect { kind = FeedbackEffectKind.Sound, sound = "no such sound" },
             new FeedbackEffect { kind = FeedbackEffectKind.CameraShake },
             new FeedbackEffect { kind = FeedbackEffectKind.ObjectActive, target = flag, active = false, delay = 0.2f });
         SceneObject.Destroy(gone);
@@ -128,7 +131,10 @@ public class FeedbackPlayerTests
     public void ScalePunchAndCameraShakeReturnTheirTargetsToRest()
     {
         using var host = HeadlessHost.Start();
-        var camera = new SceneObject("Camera") { Tag = "MainCamera" };
+        // Only the drawing main camera shakes, not another object that happens to carry the tag.
+        var decoy = new SceneObject("Decoy") { Tag = Camera.MainCameraTag };
+        var camera = new SceneObject("Camera") { Tag = Camera.MainCameraTag };
+        camera.AddBehaviour<Camera>();
         camera.Transform.LocalPosition = new Vector3(0f, 5f, -10f);
         var player = Player(
             new FeedbackEffect { kind = FeedbackEffectKind.ScalePunch, punch = new Vector3(0.3f), duration = 0.3f, vibrato = 10 },
@@ -139,10 +145,61 @@ public class FeedbackPlayerTests
         host.RunFrames(5);
         Assert.NotEqual(new Vector3(2f), player.Transform.LocalScale);
         Assert.NotEqual(new Vector3(0f, 5f, -10f), camera.Transform.LocalPosition);
+        Assert.Equal(Vector3.Zero, decoy.Transform.LocalPosition);
 
         host.RunSeconds(0.4f);
         Assert.Equal(new Vector3(2f), player.Transform.LocalScale);
         Assert.Equal(new Vector3(0f, 5f, -10f), camera.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void ASoundEffectPlaysItsSynthesizedClipAtItsPitchThroughTheRuntimesSources()
+    {
+        using var host = HeadlessHost.Start();
+        var mixer = host.Runtime.GetSystem<AudioMixer>();
+        var player = Player(
+            new FeedbackEffect { kind = FeedbackEffectKind.Sound, sound = "whoosh", pitch = 1.5f, volume = 0.5f },
+            new FeedbackEffect { kind = FeedbackEffectKind.Sound, sound = "pop", pitch = 0.8f },
+            new FeedbackEffect { kind = FeedbackEffectKind.Sound, sound = "no such sound" });
+
+        player.Play();
+
+        Assert.Equal(2, player.FiredCount);
+        Assert.Equal(2, mixer.ActiveVoiceCount);
+        var sources = SceneObject.FindBehaviours<AudioSource>();
+        Assert.Equal(2, sources.Count);
+        Assert.Contains(sources, s => s.clip!.Name == "whoosh" && s.pitch == 1.5f && s.volume == 0.5f && s.IsPlaying);
+        Assert.Contains(sources, s => s.clip!.Name == "pop" && s.pitch == 0.8f && s.IsPlaying);
+        // The sounds outlive a scene change.
+        host.Scenes.Register("Next", _ => { });
+        host.Scenes.Load("Next");
+        host.RunFrame();
+        player = Player(new FeedbackEffect { kind = FeedbackEffectKind.Sound, sound = "pop" });
+        player.Play();
+        Assert.Equal(3, SceneObject.FindBehaviours<AudioSource>().Count);
+    }
+
+    [Theory]
+    [InlineData(12, 12)]
+    [InlineData(0, 7)]
+    public void AParticleEffectBurstsARealParticleSystemThatIsNotPlaying(int count, int expected)
+    {
+        using var host = HeadlessHost.Start();
+        ParticleSystem sparks;
+        using (host.Runtime.BeginConstruction())
+        {
+            sparks = new SceneObject("Sparks").AddBehaviour<ParticleSystem>();
+            sparks.playOnAwake = false;
+            sparks.bursts.Add(new ParticleBurst(0f, 4));
+            sparks.bursts.Add(new ParticleBurst(0.2f, 3));
+        }
+        host.RunFrame();
+        var player = Player(new FeedbackEffect { kind = FeedbackEffectKind.Particles, target = sparks.SceneObject, count = count });
+
+        player.Play();
+
+        Assert.Equal(expected, sparks.ParticleCount);
+        Assert.True(sparks.IsStopped);
     }
 
     [Fact]

@@ -20,17 +20,23 @@ public class HoseTests
         return hose;
     }
 
+    // Looping, a bulge 0.2 wide leaves at 1.1 and comes back on at -0.1 (a trip of 1.2).
     [Theory]
-    [InlineData(true, 4f, 0.77f, 2.77f)]
-    [InlineData(true, -4f, 0.4f, -1.6f)]
-    [InlineData(false, 4f, 0.6f, 0.6f)]
-    public void BulgeOffsetAdvancesBySpeedTimesTimeOnlyWhileAnimated(bool animate, float speed, float start, float expected)
+    [InlineData(true, false, 4f, 0.77f, 2.77f)]
+    [InlineData(true, false, -4f, 0.4f, -1.6f)]
+    [InlineData(false, false, 4f, 0.6f, 0.6f)]
+    [InlineData(true, true, 1f, 0.8f, 0.1f)]
+    [InlineData(true, true, -1f, 0.2f, 0.9f)]
+    [InlineData(false, true, 1f, 1.5f, 1.5f)]
+    public void BulgeOffsetAdvancesBySpeedTimesTimeOnlyWhileAnimated(bool animate, bool loop, float speed, float start, float expected)
     {
         using var host = HeadlessHost.Start(frameTime: 0.02f);
         var hose = Hose(new Vector3(0f, 1f, -0.5f), new Vector3(0.3f, 0.6f, 1f));
         hose.bulgeOffset = start;
         hose.bulgeSpeed = speed;
+        hose.bulgeWidth = 0.2f;
         hose.animateBulge = animate;
+        hose.loopBulge = loop;
 
         host.RunSeconds(0.5f);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using VortexRun.Engine.Hosting;
+using VortexRun.Engine.Rendering;
 using VortexRun.Engine.Tests.Support;
 using VortexRun.Engine.Tweening;
 
@@ -7,11 +8,6 @@ namespace VortexRun.Engine.Tests.Tweening;
 
 public class TweenTests
 {
-    private sealed class Lens : IFieldOfView
-    {
-        public float FieldOfView { get; set; } = 74.67486f;
-    }
-
     private static Transform Box(string name = "Box") => new SceneObject(name).Transform;
 
     [Fact]
@@ -220,16 +216,17 @@ public class TweenTests
     public void FieldOfViewAndValueTweensReachTheirEnds()
     {
         using var host = HeadlessHost.Start();
-        var lens = new Lens();
+        var camera = new SceneObject("Camera").AddBehaviour<Camera>();
+        camera.fieldOfView = 74.67486f;
         var values = new List<float>();
         bool done = false;
-        Tweens.FieldOfView(lens, 67.91625f, 0.5f);
+        Tweens.FieldOfView(camera, 67.91625f, 0.5f);
         Tweens.Value(0.5f, 0.75f, 1.8f, values.Add).SetEase(TweenEase.OutCirc).OnComplete(() => done = true);
 
         host.RunSeconds(0.25f);
-        Assert.InRange(lens.FieldOfView, 67.92f, 74.67f);
+        Assert.InRange(camera.fieldOfView, 67.92f, 74.67f);
         host.RunSeconds(0.3f);
-        Assert.Equal(67.91625f, lens.FieldOfView);
+        Assert.Equal(67.91625f, camera.fieldOfView);
 
         host.RunSeconds(1.6f);
         Assert.True(done);

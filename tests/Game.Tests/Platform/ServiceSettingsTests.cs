@@ -60,4 +60,17 @@ public sealed class ServiceSettingsTests
         File.WriteAllText(Path.Combine(folder.Path, ServiceSettings.FileName), "{ consentDelaySeconds: ");
         Assert.Equal(ServiceSettings.Defaults, ServiceSettings.Load(folder.Path, _ => null));
     }
+
+    [Theory]
+    [InlineData("interstitial", AdFormat.Interstitial)]
+    [InlineData("Rewarded", AdFormat.Rewarded)]
+    [InlineData("none", null)]
+    [InlineData("banner", null)]
+    [InlineData("popup", null)]
+    public void The_test_advertisement_setting_takes_a_full_window_format(string value, AdFormat? expected)
+    {
+        using var folder = new TempFolder();
+        var s = ServiceSettings.Load(folder.Path, k => k == "VORTEXRUN_TEST_AD" ? value : null);
+        Assert.Equal(expected, s.TestAd);
+    }
 }

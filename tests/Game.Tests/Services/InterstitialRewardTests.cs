@@ -142,3 +142,70 @@ public sealed class InterstitialRewardTests
         Assert.Same(reward.horizontalObjects, reward.obj);
     }
 }
+
+/// <summary>The shipped interstitial-reward panels, driven through their buttons.</summary>
+public sealed class ShippedInterstitialRewardTests
+{
+    [Theory]
+    [InlineData("left", "CloseLeft")]
+    [InlineData("Left", "CloseRight")]
+    [InlineData("right", "CloseRight")]
+    [InlineData("", "CloseRight")]
+    public void The_panels_show_the_remote_coins_and_put_the_close_button_on_the_remote_side(string side, string layoutFrom)
+    {
+        using var boot = new ShippedBoot();
+        var vars = SP_SorrelObject.instance!.rc_config!;
+        vars.IS_reward_coins = 7;
+        vars.IS_reward_close_button = side;
+        var reward = InterstitialReward.Instance!;
+        var close = boot.Get<VortexRun.Engine.Interface.RectLayout>("ISReward/Finished/Panel/Close");
+        close.anchoredPosition = new System.Numerics.Vector2(123f, 45f);
+
+        reward.ShowInterstitialReward();
+        boot.Host.RunFrame();
+
+        Assert.True(boot.Find("ISReward/Loading").ActiveSelf);
+        Assert.Equal("7 coins", boot.Get<VortexRun.Engine.Interface.TextLabel>("ISReward/Finished/Panel/Coins").text);
+        Assert.Equal("7 coins", boot.Get<VortexRun.Engine.Interface.TextLabel>("ISReward/Finished/Panel/Triple/Coins").text);
+        var from = boot.Get<VortexRun.Engine.Interface.RectLayout>("ISReward/Finished/Panel/" + layoutFrom);
+        Assert.Equal((from.anchorMin, from.anchorMax, from.anchoredPosition, from.sizeDelta, from.pivot),
+            (close.anchorMin, close.anchorMax, close.anchoredPosition, close.sizeDelta, close.pivot));
+    }
+
+    [Fact]
+    public void After_the_interstitial_the_bonus_panel_offers_the_triple_reward_and_closes()
+    {
+        using var boot = new ShippedBoot();
+        var vars = SP_SorrelObject.instance!.rc_config!;
+        vars.show_IS_at_level_X = "1";
+        vars.show_IS_every_Y = "0";
+        vars.IS_cooldown = "0";
+        vars.IS_reward_enabled = true;
+        vars.IS_reward_Z_seconds = 1;
+        var reward = InterstitialReward.Instance!;
+        int tripled = 0;
+        reward.OnISTripleRewarded.AddListener(() => tripled++);
+        Assert.True(boot.RunUntil(() => boot.Ads.IsInterstitialReady() && boot.Ads.IsRewardedReady()));
+
+        AdsController.Instance!.ShowInterstitial();
+        Assert.True(boot.RunUntil(() => boot.Ads.Showing is not null));
+        Assert.True(boot.RunUntil(() => boot.Ads.Showing!.CanClose));
+        boot.Host.RunFrames(2);
+        boot.Tap("HouseAd/Screen/Top/Close");
+        Assert.Null(boot.Ads.Showing);
+        Assert.True(boot.Find("ISReward/Finished").ActiveSelf);
+
+        boot.Tap("ISReward/Finished/Panel/Triple");
+        Assert.Equal(AdFormat.Rewarded, boot.Ads.Showing?.Format);
+        Assert.True(boot.RunUntil(() => boot.Ads.Showing!.RewardEarned));
+        boot.Tap("HouseAd/Screen/Top/Close");
+        Assert.Equal(1, tripled);
+        Assert.False(boot.Find("ISReward/Finished").ActiveSelf);
+
+        // Without a paid reward the panel stays until its own close button.
+        reward.obj!.finishedAdPanel!.SetActive(true);
+        boot.Host.RunFrame();
+        boot.Tap("ISReward/Finished/Panel/Close");
+        Assert.False(boot.Find("ISReward/Finished").ActiveSelf);
+    }
+}

@@ -91,7 +91,8 @@ public sealed class RemoteConfigTests
         using (var earlier = VortexRun.Engine.Hosting.HeadlessHost.Start(dataDir: data.Path))
             earlier.Runtime.Preferences.SetString(Sorrel_RC_Vars.PreferenceKey, cached);
 
-        using var rig = ServicesRig.Start(ServicesRig.TestSettings(url), dataDir: data.Path);
+        var settings = ServicesRig.TestSettings(url) with { RemoteConfigTimeoutSeconds = kind == "hanging" ? 1.5f : 6f };
+        using var rig = ServicesRig.Start(settings, dataDir: data.Path);
         Assert.True(rig.RunUntil(() => rig.InitCompletedRaises.Count > 0));
         rig.Host.RunFrames(3);
 

@@ -1,5 +1,7 @@
 using VortexRun.Engine;
+using VortexRun.Engine.Interface;
 using VortexRun.Game.Services;
+using VortexRun.Game.Toolkit;
 
 namespace VortexRun.Game.Tests.Support;
 
@@ -10,7 +12,7 @@ public static class PopupScene
     {
         var sp = services.GetBehaviour<SP_SorrelObject>()!;
         var canvas = new SceneObject("PopupCanvas", services.Transform);
-        sp._mainCanvas = canvas.AddBehaviour<CanvasStandIn>();
+        sp._mainCanvas = canvas.AddBehaviour<Canvas>();
         sp._mainCanvas.Enabled = false;
         sp._forceInternet = Popup("ForceInternet", canvas);
         sp._forceUpdate = Popup("ForceUpdate", canvas);
@@ -29,6 +31,7 @@ public static class PopupScene
         var o = new SceneObject(name, canvas.Transform);
         o.AddBehaviour<PopupBubble>();
         var vars = o.AddBehaviour<VarsManager>();
+        vars.btn1 = new SceneObject("Button", o.Transform).AddBehaviour<SimpleButton>();
         o.SetActive(false);
         return vars;
     }

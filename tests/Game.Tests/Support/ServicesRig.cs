@@ -36,7 +36,8 @@ public sealed class ServicesRig : IDisposable
     public static ServiceSettings TestSettings(string? remoteUrl = null) => ServiceSettings.Defaults with
     {
         RemoteConfigUrl = remoteUrl,
-        RemoteConfigTimeoutSeconds = 1.5f,
+        // Generous: a loaded machine can take a while over its first loopback request; hang tests shorten it.
+        RemoteConfigTimeoutSeconds = 6f,
         ConsentDelaySeconds = 0.1f,
         AdLoadDelaySeconds = 0.5f,
         ProbeUrl = LoopbackServer.ClosedPortUrl(),

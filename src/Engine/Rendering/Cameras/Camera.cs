@@ -1,4 +1,5 @@
 using System.Numerics;
+using VortexRun.Engine.Tweening;
 
 namespace VortexRun.Engine.Rendering;
 
@@ -14,12 +15,20 @@ namespace VortexRun.Engine.Rendering;
 /// (+x right, +y up, +z forward); the camera looks along its transform's +z.
 /// </para>
 /// </summary>
-public sealed class Camera : Behaviour
+public sealed class Camera : Behaviour, IFieldOfView
 {
     public const string MainCameraTag = "MainCamera";
 
     /// <summary>Vertical field of view in degrees (perspective only).</summary>
     public float fieldOfView = 60f;
+
+    /// <summary>The same as <see cref="fieldOfView"/>, for field-of-view tweens.</summary>
+    float IFieldOfView.FieldOfView
+    {
+        get => fieldOfView;
+        set => fieldOfView = value;
+    }
+
     public float nearClipPlane = 0.3f;
     public float farClipPlane = 1000f;
     public bool orthographic;

@@ -13,6 +13,9 @@ public sealed class HouseAdMediation : IAdMediation, ITickedService
 {
     public const string NetworkName = "House";
 
+    /// <summary>Placement of the advertisement the test setting shows by itself.</summary>
+    public const string TestPlacement = "test";
+
     private readonly float loadDelay;
     private readonly float consentDelay;
     private readonly float interstitialCountdown;
@@ -27,6 +30,7 @@ public sealed class HouseAdMediation : IAdMediation, ITickedService
     private Action<bool>? rewardedFinished;
     private string bannerPlacement = "";
     private bool bannerWanted;
+    private AdFormat? testAd;
 
     public HouseAdMediation(ServiceSettings settings, Func<int> screenWidth)
     {
@@ -36,6 +40,7 @@ public sealed class HouseAdMediation : IAdMediation, ITickedService
         rewardedLength = settings.RewardedLengthSeconds;
         LoadsFail = settings.AdLoadFails;
         DisplaysFail = settings.AdDisplayFails;
+        testAd = settings.TestAd is AdFormat.Interstitial or AdFormat.Rewarded ? settings.TestAd : null;
         this.screenWidth = screenWidth;
         interstitial.StartLoading(loadDelay);
         rewarded.StartLoading(loadDelay);
@@ -189,6 +194,15 @@ public sealed class HouseAdMediation : IAdMediation, ITickedService
         slot.StartLoading(loadDelay);
     }
 
+    private void ShowTestAdOnceLoaded()
+    {
+        if (testAd is not { } format || Showing is not null) return;
+        var slot = format == AdFormat.Rewarded ? rewarded : interstitial;
+        if (!slot.IsReady) return;
+        testAd = null;
+        Show(slot, TestPlacement, null);
+    }
+
     public void Tick(float unscaledDeltaTime)
     {
         sinceStart += unscaledDeltaTime;
@@ -201,6 +215,7 @@ public sealed class HouseAdMediation : IAdMediation, ITickedService
         if (rewarded.Tick(unscaledDeltaTime, loadDelay, LoadsFail)) notifications.Add(RewardedLoadFailed.Raise);
         banner.Tick(unscaledDeltaTime, loadDelay, LoadsFail);
         if (banner.IsReady && bannerWanted) RevealBanner();
+        ShowTestAdOnceLoaded();
 
         if (Showing is { } ad)
         {

@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace VortexRun.Game.Platform;
 
 /// <summary>The desktop build: version from the game assembly (or a setting), language from the environment.</summary>
@@ -23,15 +21,18 @@ public sealed class DesktopApplicationInfo : IApplicationInfo
     public bool IsDevelopmentBuild => false;
 #endif
 
-    // The product version ("1.0.0"), not the assembly version: that one carries the build time in its last two parts.
+    /// <summary>
+    /// The release version players and the store see ("1.0.0"); the assembly version's last parts carry the
+    /// build time instead, for the build date.
+    /// </summary>
     private static string AssemblyVersion()
     {
         var assembly = typeof(DesktopApplicationInfo).Assembly;
-        var product = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
-        if (!string.IsNullOrWhiteSpace(product))
+        var informational = assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false);
+        if (informational.Length > 0 && informational[0] is System.Reflection.AssemblyInformationalVersionAttribute info)
         {
-            int metadata = product.IndexOf('+');
-            return metadata >= 0 ? product[..metadata] : product;
+            int plus = info.InformationalVersion.IndexOf('+');
+            return plus < 0 ? info.InformationalVersion : info.InformationalVersion[..plus];
         }
         var v = assembly.GetName().Version;
         return v is null ? "0.0.0" : $"{v.Major}.{v.Minor}.{Math.Max(0, v.Build)}";

@@ -45,6 +45,12 @@ public sealed record ServiceSettings
     /// <summary>Seconds a rewarded advertisement must be watched to pay its reward.</summary>
     public float RewardedLengthSeconds { get; init; } = 10f;
 
+    /// <summary>
+    /// Shows one house advertisement of this format (interstitial or rewarded) as soon as one has loaded, with
+    /// no game asking: for trying out the advertisement overlay. Null (the default) shows nothing by itself.
+    /// </summary>
+    public AdFormat? TestAd { get; init; }
+
     /// <summary>The device's advertising identifier; "" when unset.</summary>
     public string AdvertisingId { get; init; } = "";
 
@@ -147,6 +153,14 @@ public sealed record ServiceSettings
             (s, v) => Seconds(v, 0f, 60f) is { } x ? s with { InterstitialCountdownSeconds = x } : null),
         new("rewardedLengthSeconds", "VORTEXRUN_REWARDED_LENGTH", "number of seconds between 0 and 120",
             (s, v) => Seconds(v, 0f, 120f) is { } x ? s with { RewardedLengthSeconds = x } : null),
+        new("testAd", "VORTEXRUN_TEST_AD", "advertisement format: interstitial, rewarded or none",
+            (s, v) => v.ToLowerInvariant() switch
+            {
+                "interstitial" => s with { TestAd = AdFormat.Interstitial },
+                "rewarded" => s with { TestAd = AdFormat.Rewarded },
+                "" or "none" => s with { TestAd = null },
+                _ => null,
+            }),
         new("advertisingId", "VORTEXRUN_ADVERTISING_ID", "identifier of at most 128 characters",
             (s, v) => v.Length <= 128 ? s with { AdvertisingId = v } : null),
         new("appVersion", "VORTEXRUN_APP_VERSION", "version of at most 32 characters",

@@ -1,6 +1,7 @@
 using System.Collections;
 using VortexRun.Engine;
 using VortexRun.Engine.Input;
+using VortexRun.Engine.Interface;
 using VortexRun.Engine.Logging;
 using VortexRun.Game.Platform;
 
@@ -78,12 +79,32 @@ public sealed class InterstitialReward : Behaviour
 
     private IEnumerator RewardSequence()
     {
+        setup();
         SetPanel(obj?.loadingAdPanel, true);
         yield return new WaitSeconds(Vars.IS_reward_Z_seconds);
         if (AdsController.Instance.Exists()) AdsController.Instance.ShowInterstitialImmediatly();
         else Log.Message("failed to show interstitial");
         yield return new WaitSeconds(2f);
         SetPanel(obj?.loadingAdPanel, false);
+    }
+
+    /// <summary>Both coin labels show the remote coin amount; the close button takes the remote side's layout.</summary>
+    public void setup()
+    {
+        var set = obj;
+        if (set is null) return;
+        var vars = Vars;
+        string coins = vars.IS_reward_coins + " coins";
+        if (set.coinsISRewardTxt.Exists()) set.coinsISRewardTxt.text = coins;
+        if (set.coinsISRewardTxt2.Exists()) set.coinsISRewardTxt2.text = coins;
+        var from = vars.IS_reward_close_button == "left" ? set.closeBtnPosLeft : set.closeBtnPosRight;
+        var button = set.closeBtn;
+        if (!button.Exists() || !from.Exists()) return;
+        button.anchorMin = from.anchorMin;
+        button.anchorMax = from.anchorMax;
+        button.anchoredPosition = from.anchoredPosition;
+        button.sizeDelta = from.sizeDelta;
+        button.pivot = from.pivot;
     }
 
     public void TripleRewardFunc()

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using VortexRun.Engine;
+using VortexRun.Engine.Interface;
 using VortexRun.Engine.Logging;
 using VortexRun.Game.Platform;
 
@@ -27,7 +28,7 @@ public sealed class SP_SorrelObject : Behaviour
     private static readonly RunScoped<SP_SorrelObject?> current = new(() => null);
 
     /// <summary>The canvas carrying every pop-up; enabled when one opens.</summary>
-    public Behaviour? _mainCanvas;
+    public Canvas? _mainCanvas;
 
     /// <summary>Holds the banner-close buttons: obj1 top right, obj2 top left, obj3 bottom right, obj4 bottom left.</summary>
     public VarsManager? BannerCanvas;
@@ -94,6 +95,7 @@ public sealed class SP_SorrelObject : Behaviour
         Log.Message("SP_BannerPositionX " + vars.banner_close_position);
         Log.Message("SP_BannerHeight " + banner_height.ToString(CultureInfo.InvariantCulture));
         Log.Message("SP_ShowInter_From " + vars.show_IS_at_level_X);
+        WireUpdateButton();
         SetCurrentDate();
         if (vars.use_force_internet)
         {
@@ -101,6 +103,15 @@ public sealed class SP_SorrelObject : Behaviour
             else CheckInternetConnection();
         }
         if (vars.use_force_update) Check_Force_Update(vars.app_version);
+    }
+
+    // The update pop-up's first button leads to this application's store page, and only there.
+    private void WireUpdateButton()
+    {
+        var button = _forceUpdate.Exists() ? _forceUpdate.btn1 : null;
+        if (!button.Exists()) return;
+        button.onMouseDown.RemoveAllListeners();
+        button.onMouseDown.AddListener(OpenStorePage, this);
     }
 
     /// <summary>What the update pop-up's button does: this application's page in the store.</summary>

@@ -1,0 +1,80 @@
+using VortexRun.Engine;
+using VortexRun.Engine.Hosting;
+using VortexRun.Game.Core;
+using VortexRun.Game.DevTools;
+using VortexRun.Game.Levels;
+using VortexRun.Game.Platform;
+using VortexRun.Levels.Tests.Support;
+
+namespace VortexRun.Levels.Tests.Content;
+
+public class ShippedPlayTests
+{
+    public static TheoryData<int> LevelNumbers => new() { 1, 2, 3, 4, 5, 6 };
+
+    [Theory]
+    [MemberData(nameof(LevelNumbers))]
+    public void The_bot_wins_the_level_at_the_first_attempt_and_breaks_every_target(int number)
+    {
+        using var data = new TempFolder();
+        data.StartAt(number);
+        using var host = Shipped.Host(data.Path, services: true);
+        host.Scenes.Load(0);
+        var bot = AutoplayBot.Attach(host.Runtime, host.Input, levels: 1);
+        int broken = 0, targets = 0;
+        bool watching = false;
+        Assert.True(RunUntil(host, () =>
+        {
+            if (!watching && GameManager.Instance is { currentState: GameManager.State.Playing, level: { } level } && level.Exists())
+            {
+                watching = true;
+                foreach (var d in SceneObject.FindBehaviours<Destructible>())
+                {
+                    targets++;
+                    d.OnDestroy.AddListener(() => broken++);
+                }
+            }
+            return bot.Finished;
+        }, 60 * 150), string.Join("; ", bot.Results));
+
+        var result = Assert.Single(bot.Results);
+        Assert.True(result.Won, result.ToString());
+        Assert.Equal(number, result.Level);
+        // What the level hands out as ammunition is enough to break every target.
+        Assert.True(targets > 0);
+        Assert.Equal(targets, broken);
+        Assert.Empty(host.Runtime.Errors);
+    }
+
+    [Fact]
+    public void A_vacuum_that_never_sucks_is_hit_by_the_first_wall_just_past_it()
+    {
+        using var data = new TempFolder();
+        data.StartAt(2);
+        using var host = Shipped.Host(data.Path, services: true);
+        host.Scenes.Load(0);
+        Assert.True(RunUntil(host, () => GameManager.Instance?.currentState == GameManager.State.Start && GameManager.Instance.player.Exists(), 60 * 20));
+        host.RunSeconds(0.5f);
+        host.Pointer.Tap(270, 480);
+
+        var manager = GameManager.Instance!;
+        var wall = SceneObject.FindBehaviours<BrickWall>().OrderBy(w => w.Transform.Position.Z).First();
+        Assert.True(RunUntil(host, () => manager.player!.WalkSpeed == 0f, 60 * 40), "the vacuum walked on unhurt");
+        float past = manager.player!.Transform.Position.Z - wall.Transform.Position.Z;
+        Assert.InRange(past, BrickWall.PassDistance, BrickWall.PassDistance + 0.5f);
+        Assert.True(wall.isCollapsed);
+        Assert.True(RunUntil(host, () => manager.currentState == GameManager.State.Fail, 60 * 3));
+    }
+
+    private static bool RunUntil(HeadlessHost host, Func<bool> condition, int maxFrames)
+    {
+        var services = PlatformServices.Of(host.Runtime);
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            host.RunFrame();
+            services.WaitForOutsideWork(TimeSpan.FromSeconds(host.FrameTime));
+        }
+        return condition();
+    }
+}
