@@ -107,15 +107,17 @@ public sealed class HttpRemoteConfig : IRemoteConfigService, IDisposable
         return await response.Content.ReadAsStringAsync(stopping.Token).ConfigureAwait(false);
     }
 
-    private async Task<string> ReadFileAsync()
+    /// <summary>
+    /// A local file (the shipped values) is small and bounded, so it is read at once: its answer then lands in the
+    /// same frame on every run, which keeps headless runs repeatable.
+    /// </summary>
+    private Task<string> ReadFileAsync()
     {
         string path = source.LocalPath;
         var file = new FileInfo(path);
         if (!file.Exists) throw new IOException($"There is no remote values file at {path}.");
         if (file.Length > RemoteAnswer.MaxLength) throw new IOException($"{path} is larger than {RemoteAnswer.MaxLength} bytes.");
-        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(stopping.Token);
-        deadline.CancelAfter(timeout);
-        return await File.ReadAllTextAsync(path, deadline.Token).ConfigureAwait(false);
+        return Task.FromResult(File.ReadAllText(path));
     }
 
     public Task<bool> ActivateAsync()
