@@ -22,6 +22,12 @@ namespace VortexRun.Game.Levels;
 /// </summary>
 public class Destructible : Behaviour, ICollisionHandler
 {
+    /// <summary>Raised when it breaks.</summary>
+    public GameEvent OnDestroy { get; } = new();
+
+    /// <summary>Raised on every counted hit.</summary>
+    public GameEvent OnHit { get; } = new();
+
     /// <summary>The intact model, hidden when it breaks.</summary>
     public Transform? normalState;
 
@@ -60,12 +66,6 @@ public class Destructible : Behaviour, ICollisionHandler
     [NotCopied] public bool _isDestroyed;
 
     private static readonly List<Collider> ColliderScratch = new();
-
-    /// <summary>Raised when it breaks.</summary>
-    public GameEvent OnDestroy { get; } = new();
-
-    /// <summary>Raised on every counted hit.</summary>
-    public GameEvent OnHit { get; } = new();
 
     public int CurrentHealth => _currentHealth;
 
