@@ -19,6 +19,8 @@ public static class CommandLine
           --remote-config URL     where remote configuration is fetched from
           --view TEMPLATE         show one content template on a turntable
           --state NAME            with --view: animation state to show
+          --at N:tap[:X,Y]        (for screenshots) tap on frame N (from 0), mid-window or at pixel X,Y
+          --at N:key:K            (for screenshots) press key K on frame N, e.g. 300:key:F
           --verbose               print debug log lines too
           --help                  this text
         """;
@@ -44,6 +46,7 @@ public static class CommandLine
                 case "--remote-config": o.RemoteConfigUrl = Url(arg, Value(args, ref i)); break;
                 case "--view": o.ViewTemplate = Value(args, ref i); break;
                 case "--state": o.ViewState = Value(args, ref i); break;
+                case "--at": o.Moments.Add(Moment(arg, Value(args, ref i))); break;
                 case "--windowed":
                     (o.WindowWidth, o.WindowHeight) = Size(arg, Value(args, ref i));
                     break;
@@ -80,6 +83,31 @@ public static class CommandLine
         if (parts.Length == 2 && int.TryParse(parts[0], out int w) && int.TryParse(parts[1], out int h) && w >= 64 && h >= 64 && w <= 16384 && h <= 16384)
             return (w, h);
         throw new CommandLineException($"Option '{option}' expects a size like 540x960 (each side 64 to 16384), not '{text}'.");
+    }
+
+    private static InputMoment Moment(string option, string text)
+    {
+        string problem = $"Option '{option}' expects FRAME:tap, FRAME:tap:X,Y or FRAME:key:KEY (for example 300:key:F), not '{text}'.";
+        var parts = text.Split(':');
+        if (parts.Length < 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frame))
+            throw new CommandLineException(problem);
+        switch (parts[1])
+        {
+            case "tap" when parts.Length == 2:
+                return InputMoment.Tap(frame);
+            case "tap" when parts.Length == 3:
+                var xy = parts[2].Split(',');
+                if (xy.Length == 2 && float.TryParse(xy[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float x) &&
+                    float.TryParse(xy[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float y) && float.IsFinite(x) && float.IsFinite(y))
+                    return InputMoment.Tap(frame, new System.Numerics.Vector2(x, y));
+                break;
+            case "key" when parts.Length == 3:
+                if (Enum.TryParse<VortexRun.Engine.Input.Key>(parts[2], ignoreCase: true, out var key) && key != VortexRun.Engine.Input.Key.None &&
+                    Enum.IsDefined(key) && !int.TryParse(parts[2], out _))
+                    return InputMoment.Press(frame, key);
+                break;
+        }
+        throw new CommandLineException(problem);
     }
 
     private static string Url(string option, string text) =>

@@ -24,6 +24,19 @@ public static class HeadlessRun
         }
         var bot = options.Autoplay ? AutoplayBot.Attach(host.Runtime, host.Input, options.Levels) : null;
         scenes.Load(0);
+        foreach (var moment in options.Moments)
+        {
+            if (moment.IsTap)
+            {
+                var at = moment.Position ?? new System.Numerics.Vector2(host.Runtime.Display.Width * 0.5f, host.Runtime.Display.Height * 0.5f);
+                host.Input.At(moment.Frame, input => input.Tap(at));
+            }
+            else
+            {
+                var key = moment.Key;
+                host.Input.At(moment.Frame, input => input.TapKey(key));
+            }
+        }
         // The bot plays until it has won its levels; a generous frame budget stops a stuck run.
         int frames = options.Frames ?? (bot is null ? 600 : (options.Levels ?? 1) * FramesPerLevelBudget);
         var services = PlatformServices.Of(host.Runtime);

@@ -19,4 +19,7 @@ public sealed class LaunchOptions
     public string? ViewState { get; set; }
     public bool ShowHelp { get; set; }
     public bool Verbose { get; set; }
+
+    /// <summary>Scripted taps and keys (--at), for screenshots of screens past the first.</summary>
+    public List<InputMoment> Moments { get; } = new();
 }

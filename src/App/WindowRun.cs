@@ -2,9 +2,9 @@ using VortexRun.Engine;
 using VortexRun.Engine.Graphics;
 using VortexRun.Engine.Graphics.Interface;
 using VortexRun.Engine.Input;
-using VortexRun.Game.DevTools;
 using VortexRun.Engine.Logging;
 using VortexRun.Engine.Maths;
+using VortexRun.Game.DevTools;
 using VortexRun.Game.Locale;
 
 namespace VortexRun.App;
@@ -21,11 +21,15 @@ public static class WindowRun
         {
             SharedRandom.Seed(options.Seed);
             using var window = GameWindow.Open(new WindowOptions { Width = options.WindowWidth, Height = options.WindowHeight });
+            var botFinger = options.Autoplay ? new ScriptedInput() : null;
+            IInputSource input = botFinger is null ? new RaylibInputSource() : botFinger;
             using var runtime = new EngineRuntime(new EngineOptions
             {
                 DataDirectory = dataDir,
                 ContentRoot = contentRoot,
-                InputSource = options.Autoplay ? new ScriptedInput() : new RaylibInputSource(),
+                InputSource = options.Moments.Count == 0
+                    ? input
+                    : new MomentInput(input, options.Moments, () => new System.Numerics.Vector2(window.Width * 0.5f, window.Height * 0.5f)),
                 ThreadedLoading = true,
             });
             // Viewer pictures come out the same every time: frames of a fixed length.
@@ -36,7 +40,7 @@ public static class WindowRun
             host.SystemsToAdd.Add(new VortexRun.Engine.Graphics.Audio.AudioDevice());
             GameSetup.Configure(runtime, options);
             RequireLocaleCharacters(contentRoot);
-            if (options.Autoplay && runtime.Options.InputSource is ScriptedInput botFinger)
+            if (botFinger is not null)
             {
                 // The bot thinks in whole frames: give it steady ones whatever the window's pace.
                 runtime.Clock.CaptureFrameRate = 60;
