@@ -68,6 +68,26 @@ public class BreakingTests
     }
 
     [Fact]
+    public void Two_shots_striking_in_the_same_step_break_it_once()
+    {
+        using var rig = LevelRig.Start();
+        var target = Target.Build(rig, d => d.HealthPoint = 1);
+        int broke = 0;
+        target.Destructible.OnDestroy.AddListener(() => broke++);
+        var left = rig.Projectile(Launch + new Vector3(-0.5f, 0f, 0f), new Vector3(0f, 0f, 40f));
+        var right = rig.Projectile(Launch + new Vector3(0.5f, 0f, 0f), new Vector3(0f, 0f, 40f));
+
+        Assert.True(rig.RunUntil(() => target.Probe.Hits >= 2, 1f));
+        rig.RunSeconds(0.2f);
+
+        Assert.Equal(1, broke);
+        // The second shot found it broken and is still a weapon.
+        Assert.Single(new[] { left, right }, b => b.GetBehaviour<Suckable>()!.IsWeapon);
+        target.Destructible.ForceDoIt();
+        Assert.Equal(1, broke);
+    }
+
+    [Fact]
     public void A_destructible_with_a_body_loses_it_when_it_breaks()
     {
         using var rig = LevelRig.Start();

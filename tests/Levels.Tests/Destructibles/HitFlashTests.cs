@@ -85,6 +85,20 @@ public class HitFlashTests
     }
 
     [Fact]
+    public void Without_tints_the_flash_mixes_from_the_material_s_own_colour()
+    {
+        using var rig = LevelRig.Start();
+        var flash = Flash(rig, Curve.Constant(0.5f));
+        flash.healthColorThresholds.Clear();
+        rig.Host.RunFrame();
+
+        flash.PlayHitFeedback();
+        rig.Host.RunFrame();
+
+        AssertClose(Base + (Color.White - Base) * 0.4f, flash._hitMat!.Color);
+    }
+
+    [Fact]
     public void Stop_ends_a_running_flash()
     {
         using var rig = LevelRig.Start();

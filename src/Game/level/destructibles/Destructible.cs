@@ -22,6 +22,12 @@ namespace VortexRun.Game.Levels;
 /// </summary>
 public class Destructible : Behaviour, ICollisionHandler
 {
+    /// <summary>Raised when it breaks.</summary>
+    public GameEvent OnDestroy { get; } = new();
+
+    /// <summary>Raised on every counted hit.</summary>
+    public GameEvent OnHit { get; } = new();
+
     /// <summary>The intact model, hidden when it breaks.</summary>
     public Transform? normalState;
 
@@ -61,12 +67,6 @@ public class Destructible : Behaviour, ICollisionHandler
 
     private static readonly List<Collider> ColliderScratch = new();
 
-    /// <summary>Raised when it breaks.</summary>
-    public GameEvent OnDestroy { get; } = new();
-
-    /// <summary>Raised on every counted hit.</summary>
-    public GameEvent OnHit { get; } = new();
-
     public int CurrentHealth => _currentHealth;
 
     /// <summary>It has broken (not: the behaviour is gone).</summary>
@@ -85,7 +85,8 @@ public class Destructible : Behaviour, ICollisionHandler
 
     public void OnCollisionEnter(Collision collision)
     {
-        if (!Enabled || !IsVulnerable) return;
+        // Broken is final: the behaviour only goes at the end of the frame, and other contacts may come first.
+        if (_isDestroyed || !Enabled || !IsVulnerable) return;
         if (!PhysicsLayers.InMask(collisionLayers, collision.SceneObject.Layer)) return;
         if (!(collision.RelativeSpeed > triggerForce)) return;
 
@@ -120,9 +121,10 @@ public class Destructible : Behaviour, ICollisionHandler
         doIt();
     }
 
-    /// <summary>Breaks it.</summary>
+    /// <summary>Breaks it (once).</summary>
     public void doIt()
     {
+        if (_isDestroyed) return;
         foreach (var target in triggers)
         {
             if (!target.Exists()) continue;

@@ -86,8 +86,9 @@ public class HitFlashFeedback : Behaviour
         {
             _hitAnimationTiming += Clock.FrameDeltaTime;
 
-            int index = HealthBandIndex(HealthPoint, CurrentHealth, healthColorThresholds.Count);
-            _baseColor = healthColorThresholds[index];
+            // Without a full health or a tint to choose, the flash mixes from the material's own colour.
+            if (HealthPoint > 0 && healthColorThresholds.Count > 0)
+                _baseColor = healthColorThresholds[HealthBandIndex(HealthPoint, CurrentHealth, healthColorThresholds.Count)];
 
             float strength = hitAnimCurve is null ? 0f : hitAnimCurve.Evaluate(_hitAnimationTiming / feedbackDuration);
             float t = Math.Clamp(strength * 0.8f, 0f, 1f);
