@@ -37,7 +37,9 @@ public class AutoplayTests
         using var log = new LogLines();
         using var host = ShippedGame.Boot(data.Path);
         var bot = AutoplayBot.Attach(host.Runtime, host.Input, levels: 1);
-        Assert.True(ShippedGame.RunUntil(host, () => GameManager.Instance?.currentState == GameManager.State.Playing, 60 * 20));
+        // The bot may press while the boot scene still shows, so wait for the level's own player as well.
+        Assert.True(ShippedGame.RunUntil(host, () =>
+            GameManager.Instance is { currentState: GameManager.State.Playing, player: { } p } && p.Exists(), 60 * 20));
         host.RunSeconds(2f);
 
         GameManager.Instance!.player!.HitPlayer(0f);
