@@ -1,3 +1,4 @@
+using VortexRun.Engine.Maths;
 using System.Numerics;
 
 namespace VortexRun.Engine.Animation;
@@ -110,7 +111,7 @@ public sealed class HumanoidRig : Behaviour, IPoseTarget
     {
         if (!limb.Exists() || !ReferenceEquals(rest[i].Limb, limb)) return;
         ref readonly var r = ref rest[i];
-        limb.LocalRotation = r.Rotation * EulerMath.FromEuler(euler * strength);
+        limb.LocalRotation = r.Rotation * MathX.Euler(euler * strength);
         if (i == 0) limb.LocalPosition = r.Position + offset * size;
     }
 

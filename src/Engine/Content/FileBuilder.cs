@@ -1,3 +1,4 @@
+using VortexRun.Engine.Maths;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
@@ -170,7 +171,7 @@ internal sealed class FileBuilder
         {
             if (!ValueReader.TryReadVector3(rotation, out var euler))
                 throw Mismatch(obj.Path, "rotation", "a list of 3 numbers (Euler angles in degrees)", rotation);
-            t.LocalRotation = EulerMath.FromEuler(euler);
+            t.LocalRotation = MathX.Euler(euler);
         }
         if (entry.TryGetProperty("scale", out var scale))
         {

@@ -47,7 +47,7 @@ internal sealed class ValueReader(FileBuilder builder, SceneObject holder)
         if (type == typeof(Vector4))
             return TryReadFloats(value, 4, out var f4) ? new Vector4(f4[0], f4[1], f4[2], f4[3]) : throw Mismatch(label, "a list of 4 numbers", value);
         if (type == typeof(Quaternion))
-            return TryReadVector3(value, out var e) ? EulerMath.FromEuler(e) : throw Mismatch(label, "a list of 3 numbers (Euler angles in degrees)", value);
+            return TryReadVector3(value, out var e) ? MathX.Euler(e) : throw Mismatch(label, "a list of 3 numbers (Euler angles in degrees)", value);
         if (type == typeof(Color))
             return TryReadColor(value, out var c) ? c : throw Mismatch(label, ColorExpected, value);
         if (type == typeof(Rect))

@@ -1,3 +1,4 @@
+using VortexRun.Engine.Maths;
 using System.Numerics;
 
 namespace VortexRun.Engine;
@@ -52,8 +53,8 @@ public sealed class Transform
 
     public Vector3 LocalEulerAngles
     {
-        get => EulerMath.ToEuler(localRotation);
-        set => LocalRotation = EulerMath.FromEuler(value);
+        get => MathX.ToEuler(localRotation);
+        set => LocalRotation = MathX.Euler(value);
     }
 
     public Vector3 Position
@@ -70,8 +71,8 @@ public sealed class Transform
 
     public Vector3 EulerAngles
     {
-        get => EulerMath.ToEuler(Rotation);
-        set => Rotation = EulerMath.FromEuler(value);
+        get => MathX.ToEuler(Rotation);
+        set => Rotation = MathX.Euler(value);
     }
 
     /// <summary>World scale as far as a rotated, scaled hierarchy can be expressed by three numbers.</summary>
@@ -119,7 +120,7 @@ public sealed class Transform
     /// <summary>Rotates by Euler degrees, about local axes unless <paramref name="inWorldSpace"/>.</summary>
     public void Rotate(Vector3 eulerDegrees, bool inWorldSpace = false)
     {
-        var delta = EulerMath.FromEuler(eulerDegrees);
+        var delta = MathX.Euler(eulerDegrees);
         if (inWorldSpace) Rotation = delta * Rotation;
         else LocalRotation = localRotation * delta;
     }
@@ -129,7 +130,7 @@ public sealed class Transform
     {
         var forward = target - Position;
         if (forward.LengthSquared() < 1e-12f) return;
-        Rotation = EulerMath.LookRotation(forward, up ?? Vector3.UnitY);
+        Rotation = MathX.LookRotation(forward, up ?? Vector3.UnitY);
     }
 
     public bool IsChildOf(Transform other)

@@ -1,3 +1,4 @@
+using VortexRun.Engine.Maths;
 using System.Numerics;
 
 namespace VortexRun.Engine.Tweening;
@@ -62,7 +63,7 @@ internal sealed class PunchTween : Tween
         switch (channel)
         {
             case TransformChannel.LocalScale: transform.LocalScale = restVector + offset; break;
-            case TransformChannel.LocalRotation: transform.LocalRotation = restRotation * EulerMath.FromEuler(offset); break;
+            case TransformChannel.LocalRotation: transform.LocalRotation = restRotation * MathX.Euler(offset); break;
             default: transform.LocalPosition = restVector + offset; break;
         }
     }

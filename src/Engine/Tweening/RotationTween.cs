@@ -1,3 +1,4 @@
+using VortexRun.Engine.Maths;
 using System.Numerics;
 
 namespace VortexRun.Engine.Tweening;
@@ -29,7 +30,7 @@ internal sealed class RotationTween : Tween
     {
         start = world ? transform.Rotation : transform.LocalRotation;
         if (relative) return;
-        var delta = Quaternion.Normalize(Quaternion.Inverse(start) * EulerMath.FromEuler(euler));
+        var delta = Quaternion.Normalize(Quaternion.Inverse(start) * MathX.Euler(euler));
         if (delta.W < 0f) delta = -delta;
         float w = Math.Clamp(delta.W, -1f, 1f);
         angle = 2f * MathF.Acos(w);
@@ -41,7 +42,7 @@ internal sealed class RotationTween : Tween
     {
         float k = eased + increments;
         var rotation = relative
-            ? start * EulerMath.FromEuler(euler * k)
+            ? start * MathX.Euler(euler * k)
             : start * Quaternion.CreateFromAxisAngle(axis, angle * k);
         if (world) transform.Rotation = rotation;
         else transform.LocalRotation = rotation;

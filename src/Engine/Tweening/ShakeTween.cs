@@ -1,3 +1,4 @@
+using VortexRun.Engine.Maths;
 using System.Numerics;
 
 namespace VortexRun.Engine.Tweening;
@@ -78,7 +79,7 @@ internal sealed class ShakeTween : Tween
 
     private void Write(Vector3 offset)
     {
-        if (channel == TransformChannel.LocalRotation) transform.LocalRotation = restRotation * EulerMath.FromEuler(offset);
+        if (channel == TransformChannel.LocalRotation) transform.LocalRotation = restRotation * MathX.Euler(offset);
         else transform.LocalPosition = restPosition + offset;
     }
 }

@@ -1,3 +1,4 @@
+using VortexRun.Engine.Maths;
 using System.Numerics;
 using VortexRun.Engine.Animation;
 using VortexRun.Engine.Hosting;
@@ -98,15 +99,15 @@ public class HumanoidPoseTests
         using var host = HeadlessHost.Start();
         var f = new HumanoidFixture();
         var legLeft = f.Rig.legLeft!;
-        legLeft.LocalRotation = EulerMath.FromEuler(0f, 90f, 0f);
+        legLeft.LocalRotation = MathX.Euler(0f, 90f, 0f);
         f.Rig.strength = 0f;
         f.AddController(new AnimationState { name = "Run" });
         host.RunFrames(7);
-        Assert.True(MathF.Abs(Quaternion.Dot(legLeft.LocalRotation, EulerMath.FromEuler(0f, 90f, 0f))) > 0.99999f);
+        Assert.True(MathF.Abs(Quaternion.Dot(legLeft.LocalRotation, MathX.Euler(0f, 90f, 0f))) > 0.99999f);
 
         f.Rig.strength = 1f;
         host.RunFrames(7);
-        var expected = EulerMath.FromEuler(0f, 90f, 0f) * EulerMath.FromEuler(f.Rig.LastPose.LegLeft);
+        var expected = MathX.Euler(0f, 90f, 0f) * MathX.Euler(f.Rig.LastPose.LegLeft);
         Assert.True(MathF.Abs(Quaternion.Dot(legLeft.LocalRotation, expected)) > 0.99999f);
     }
 

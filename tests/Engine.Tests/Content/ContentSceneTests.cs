@@ -37,7 +37,7 @@ public sealed class ContentSceneTests : IDisposable
         var door = Obj("Level/Door");
         Assert.Equal("Level", Obj("Level").Tag);
         Assert.Equal(new Vector3(0, 0, 10), door.Transform.LocalPosition);
-        Assert.True(Quaternion.Dot(EulerMath.FromEuler(0, 90, 0), door.Transform.LocalRotation) > 0.9999f);
+        Assert.True(Quaternion.Dot(MathX.Euler(0, 90, 0), door.Transform.LocalRotation) > 0.9999f);
         Assert.Equal(new Vector3(2), door.Transform.LocalScale);
         Assert.Equal(Layers.FromName("Water"), door.Layer);
         Assert.False(Obj("Spare").ActiveSelf);
@@ -119,7 +119,7 @@ public sealed class ContentSceneTests : IDisposable
         Assert.Equal(new Vector2(1, 2), f.v2);
         Assert.Equal(new Vector3(1, 2, 3), f.v3);
         Assert.Equal(new Vector4(1, 2, 3, 4), f.v4);
-        Assert.True(Quaternion.Dot(EulerMath.FromEuler(0, 90, 0), f.turn) > 0.9999f);
+        Assert.True(Quaternion.Dot(MathX.Euler(0, 90, 0), f.turn) > 0.9999f);
         Assert.Equal(new Color(0.5f, 0.25f, 1f, 1f), f.colour);
         Assert.Equal(new Color(0x33 / 255f, 0x66 / 255f, 0x99 / 255f, 1f), f.hexColour);
         Assert.Equal([new Keyframe(0, 0, 0, 0), new Keyframe(1, 2, 0.5f, float.PositiveInfinity)], f.curve!.Keys);

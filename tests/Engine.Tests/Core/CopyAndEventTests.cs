@@ -1,3 +1,4 @@
+using VortexRun.Engine.Maths;
 using System.Numerics;
 using VortexRun.Engine.Hosting;
 
@@ -98,7 +99,7 @@ public class CopyAndEventTests
         using var host = HeadlessHost.Start();
         var parent = new SceneObject("P");
         parent.Transform.Position = new Vector3(5, 0, 0);
-        parent.Transform.Rotation = EulerMath.FromEuler(0, 90, 0);
+        parent.Transform.Rotation = MathX.Euler(0, 90, 0);
         parent.Transform.LocalScale = new Vector3(2, 2, 2);
         var kid = new SceneObject("K");
         kid.Transform.Position = new Vector3(1, 1, 1);

@@ -136,7 +136,7 @@ public class ParticleSystemTests
         ps.coneAngle = 20f;
         ps.shapeRadius = 0f;
         ps.startSpeed = 3f;
-        ps.Transform.Rotation = EulerMath.FromEuler(new Vector3(0, 90, 0)); // forward is now +x
+        ps.Transform.Rotation = MathX.Euler(new Vector3(0, 90, 0)); // forward is now +x
         ps.Emit(200);
         float cosLimit = MathF.Cos(20f * MathF.PI / 180f) - 1e-4f;
         foreach (var p in ps.Particles)

@@ -1,3 +1,4 @@
+using VortexRun.Engine.Maths;
 using System.Numerics;
 using VortexRun.Engine.Hosting;
 using VortexRun.Engine.Rendering;
@@ -105,7 +106,7 @@ public class TweenTests
         var box = Box();
         var restScale = new Vector3(1.3f, 0.7f, 2.1f);
         var restPosition = new Vector3(0.1f, -2.3f, 5.7f);
-        var restRotation = EulerMath.FromEuler(10f, 33f, -7f);
+        var restRotation = MathX.Euler(10f, 33f, -7f);
         box.LocalScale = restScale;
         box.LocalPosition = restPosition;
         box.LocalRotation = restRotation;
