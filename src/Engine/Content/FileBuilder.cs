@@ -1,7 +1,7 @@
-using VortexRun.Engine.Maths;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
+using VortexRun.Engine.Maths;
 
 namespace VortexRun.Engine.Content;
 

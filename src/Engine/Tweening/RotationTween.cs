@@ -1,5 +1,5 @@
-using VortexRun.Engine.Maths;
 using System.Numerics;
+using VortexRun.Engine.Maths;
 
 namespace VortexRun.Engine.Tweening;
 

@@ -1,7 +1,7 @@
-using VortexRun.Engine.Maths;
 using System.Numerics;
 using VortexRun.Engine.Animation;
 using VortexRun.Engine.Hosting;
+using VortexRun.Engine.Maths;
 
 namespace VortexRun.Engine.Tests.Animation;
 

@@ -1,6 +1,6 @@
-using VortexRun.Engine.Maths;
 using System.Numerics;
 using VortexRun.Engine.Hosting;
+using VortexRun.Engine.Maths;
 
 namespace VortexRun.Engine.Tests.Core;
 
