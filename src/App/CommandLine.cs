@@ -21,6 +21,7 @@ public static class CommandLine
           --state NAME            with --view: animation state to show
           --at N:tap[:X,Y]        (for screenshots) tap on frame N (from 0), mid-window or at pixel X,Y
           --at N:key:K            (for screenshots) press key K on frame N, e.g. 300:key:F
+          --lang CODE             play in language CODE (EN, FR, JA, AR...; stored like a choice in the settings)
           --verbose               print debug log lines too
           --help                  this text
         """;
@@ -46,6 +47,7 @@ public static class CommandLine
                 case "--remote-config": o.RemoteConfigUrl = Url(arg, Value(args, ref i)); break;
                 case "--view": o.ViewTemplate = Value(args, ref i); break;
                 case "--state": o.ViewState = Value(args, ref i); break;
+                case "--lang": o.Language = LanguageCode(arg, Value(args, ref i)); break;
                 case "--at": o.Moments.Add(Moment(arg, Value(args, ref i))); break;
                 case "--windowed":
                     (o.WindowWidth, o.WindowHeight) = Size(arg, Value(args, ref i));
@@ -108,6 +110,14 @@ public static class CommandLine
                 break;
         }
         throw new CommandLineException(problem);
+    }
+
+    private static string LanguageCode(string option, string text)
+    {
+        string code = text.ToUpperInvariant();
+        return VortexRun.Game.Locale.LanguageCodes.IsKnown(code)
+            ? code
+            : throw new CommandLineException($"Option '{option}' expects one of the game's language codes ({string.Join(", ", VortexRun.Game.Locale.LanguageCodes.All)}), not '{text}'.");
     }
 
     private static string Url(string option, string text) =>

@@ -20,6 +20,9 @@ public sealed class LaunchOptions
     public bool ShowHelp { get; set; }
     public bool Verbose { get; set; }
 
+    /// <summary>--lang: the locale file's code of the language to play in.</summary>
+    public string? Language { get; set; }
+
     /// <summary>Scripted taps and keys (--at), for screenshots of screens past the first.</summary>
     public List<InputMoment> Moments { get; } = new();
 }
