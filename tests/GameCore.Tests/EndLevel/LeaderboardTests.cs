@@ -168,4 +168,33 @@ public sealed class LeaderboardTests
         rig.Host.RunSeconds(0.2f);
         Assert.Equal(1, rankUps);
     }
+    [Theory]
+    [InlineData(0)]
+    [InlineData(12475)]
+    [InlineData(20000)]
+    public void The_table_tops_at_12475_unless_the_level_total_is_above_it(int levelTotal)
+    {
+        using var game = GameRig.Start();
+        Leaderboard board = null!;
+        game.ExtraObjects = _ => board = RewardKit.Leaderboard(RewardKit.Canvas(), new VortexRun.Engine.Maths.Curve(new VortexRun.Engine.Maths.Keyframe(0f, 1f), new VortexRun.Engine.Maths.Keyframe(1f, 1f)));
+        game.LoadMain();
+        game.Manager.level!.gems = levelTotal;
+
+        var tops = new HashSet<int>();
+        for (int i = 0; i < 40; i++)
+        {
+            board.GenerateWorldRanking();
+            Assert.Equal(999, board.worldRanking.Length);
+            Assert.All(board.worldRanking, v => Assert.Equal(board.worldRanking[0], v));
+            tops.Add(board.worldRanking[0]);
+        }
+        if (levelTotal <= 12475) Assert.Equal([12475], tops);
+        else
+        {
+            Assert.Contains(levelTotal - 3, tops);
+            Assert.Contains(tops, t => t >= levelTotal && t <= levelTotal + 4);
+            Assert.All(tops, t => Assert.True(t == levelTotal - 3 || (t >= levelTotal && t <= levelTotal + 4)));
+        }
+    }
+
 }
