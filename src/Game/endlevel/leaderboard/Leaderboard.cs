@@ -59,6 +59,9 @@ public sealed class Leaderboard : WinScreenPart
     [NotCopied] public int _playerRanking;
     [NotCopied] public int[] worldRanking = new int[WorldSize];
 
+    /// <summary>The last show only popped in: the player was already first, so no climb and no rank-up event follow.</summary>
+    public bool PopInOnly { get; private set; }
+
     public override bool MustPlay => GameManager.Instance?.ShouldPlayLeaderboard ?? true;
 
     protected override void OnCreate()
@@ -130,6 +133,7 @@ public sealed class Leaderboard : WinScreenPart
 
         Transform.LocalScale = Vector3.Zero;
         bool first = _playerEntry.Exists() && _playerEntry.Ranking < 2;
+        PopInOnly = first;
         var popIn = new Tween().SetEase(Tween.Ease.Custom).SetCustomEase(_animationCurve).SetTime(PopInSeconds)
             .SetIgnoreGameSpeed(true).SetStart(0f).SetEnd(1f);
         if (first)

@@ -7,15 +7,15 @@ namespace VortexRun.Game.EndLevel;
 
 /// <summary>
 /// The leaderboard's scene wiring: its continue control appears at the rank-up event (or, for a player already in
-/// first place, whose board only pops in, after <see cref="fallbackSeconds"/>), and the screen ends when the
-/// leaderboard reports its sequence complete.
+/// first place, whose board only pops in and raises no such event, <see cref="fallbackSeconds"/> after the screen
+/// starts), and the screen ends when the leaderboard reports its sequence complete.
 /// <para>Lifecycle: on the leaderboard's object; each time the screen shows, the control hides until it is due.</para>
 /// </summary>
 public sealed class LeaderboardContinue : Behaviour
 {
     public Leaderboard? leaderboard;
     public SceneObject? continueControl;
-    public float fallbackSeconds = 2.5f;
+    public float fallbackSeconds = 1f;
 
     protected override void OnCreate()
     {
@@ -40,7 +40,7 @@ public sealed class LeaderboardContinue : Behaviour
         wasPlaying = playing;
         if (!playing) return;
         playingFor += Clock.DeltaTime;
-        if (playingFor >= fallbackSeconds) ShowContinue();
+        if (leaderboard!.PopInOnly && playingFor >= fallbackSeconds) ShowContinue();
     }
 
     public void ShowContinue()

@@ -18,8 +18,11 @@ public static class SkinIconRenderer
     /// <summary>The layer the stage is drawn on; no level object uses it.</summary>
     public const int StageLayer = 30;
 
-    /// <summary>Far below anything a level camera sees.</summary>
+    /// <summary>Far below anything a level camera sees; each stage stands apart from the others.</summary>
     public static readonly Vector3 StagePosition = new(0f, -6000f, 0f);
+    public static readonly Vector3 StageSpacing = new(200f, 0f, 0f);
+
+    private static int stages;
 
     /// <summary>Where the camera stands relative to the model's root, and the point it looks at.</summary>
     public static readonly Vector3 CameraOffset = new(-3.1f, 2.5f, 4.1f);
@@ -37,20 +40,21 @@ public static class SkinIconRenderer
         ArgumentNullException.ThrowIfNull(done);
         if (skin.model is null) return false;
 
+        var at = StagePosition + StageSpacing * (stages++ % 64);
         var stage = new SceneObject("SkinIconStage " + skin.id);
         SceneObject.KeepAcrossScenes(stage);
-        stage.Transform.Position = StagePosition;
-        var model = SceneObject.Instantiate(skin.model, StagePosition, Quaternion.Identity, stage.Transform);
+        stage.Transform.Position = at;
+        var model = SceneObject.Instantiate(skin.model, at, Quaternion.Identity, stage.Transform);
         SetLayer(model.Transform, StageLayer);
 
         var eye = new SceneObject("IconCamera", stage.Transform);
         eye.Layer = StageLayer;
-        eye.Transform.Position = StagePosition + CameraOffset;
-        eye.Transform.LookAt(StagePosition + LookAtOffset);
+        eye.Transform.Position = at + CameraOffset;
+        eye.Transform.LookAt(at + LookAtOffset);
         var camera = eye.AddBehaviour<Camera>();
         camera.fieldOfView = FieldOfView;
         camera.nearClipPlane = 0.1f;
-        camera.farClipPlane = 50f;
+        camera.farClipPlane = 30f;
         camera.clearFlags = CameraClearFlags.SolidColor;
         camera.backgroundColor = Color.Clear;
         camera.cullingMask = 1 << StageLayer;
