@@ -197,4 +197,21 @@ public sealed class LeaderboardTests
         }
     }
 
+    [Fact]
+    public void The_continue_control_appears_at_the_rank_up_event_and_ends_the_screen()
+    {
+        using var rig = new Rig();
+        var next = rig.Board.SceneObject.AddBehaviour<LeaderboardContinue>();
+        next.continueControl = new SceneObject("Continue", rig.Board.Transform);
+        rig.Board.PlayScreenPart();
+        rig.Host.RunSeconds(2.9f);
+        Assert.False(next.continueControl.ActiveSelf);
+        rig.Host.RunSeconds(0.2f);
+        Assert.True(next.continueControl.ActiveSelf);
+
+        rig.Board.OnClickedContinue();
+        Assert.False(rig.Board.IsPlaying);
+        Assert.False(rig.Board.SceneObject.ActiveSelf);
+    }
+
 }
