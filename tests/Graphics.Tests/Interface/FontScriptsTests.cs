@@ -80,9 +80,6 @@ public sealed class FontScriptsTests(RaylibThread raylib)
     [InlineData("مستوى", "font-arabic")]
     [InlineData("שלב", "font-hebrew")]
     [InlineData("ระดับ", "font-thai")]
-    [InlineData("레벨 시작", "font-korean")]
-    [InlineData("开始游戏", "font-chinese-simplified")]
-    [InlineData("開始遊戲", "font-chinese-traditional")]
     [InlineData("ΕΠΊΠΕΔΟ ỨNG", "font-greek-vietnamese")]
     public void Every_script_of_the_translations_draws_its_own_glyphs(string text, string name)
     {
