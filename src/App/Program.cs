@@ -23,6 +23,7 @@ public static class Program
             return 0;
         }
 
+        DevToolsSetup.ApplyRecordedSession(options);
         string dataDir = DataFolder.Resolve(options.DataDirectory);
         string contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
         // The log prints to the console from the start; --verbose adds the debug lines.
