@@ -84,17 +84,18 @@ public sealed class LogSaverAndSender : Behaviour
 
     protected override void OnApplicationFocus(bool focused)
     {
-        if (!focused && enableSave) Save();
+        if (!focused && enableSave && IsActiveAndEnabled) Save();
     }
 
     protected override void OnApplicationPause(bool paused)
     {
-        if (paused && enableSave) Save();
+        if (paused && enableSave && IsActiveAndEnabled) Save();
     }
 
     protected override void OnApplicationQuit()
     {
-        if (enableMailing) mailLog();
+        // Switched off in the scene, the tool neither saves nor mails.
+        if (enableMailing && IsActiveAndEnabled) mailLog();
     }
 
     public void mailLog()

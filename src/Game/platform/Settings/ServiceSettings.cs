@@ -75,6 +75,15 @@ public sealed record ServiceSettings
     /// <summary>A certificate file (PEM or DER) trusted as a root for the mail server, beside the system's roots.</summary>
     public string? MailTrustedCertificate { get; init; }
 
+    /// <summary>Developer tools in the shipped scenes: keep and mail the log.</summary>
+    public bool LogSaver { get; init; }
+
+    /// <summary>Developer tools: a screenshot on the capture key (Space).</summary>
+    public bool ScreenshotKey { get; init; }
+
+    /// <summary>Developer tools: record the input to, or play it back from, Temp/input.json; null leaves it off.</summary>
+    public string? InputReplayMode { get; init; }
+
     public static ServiceSettings Defaults { get; } = new();
 
     /// <summary>Reads the settings file of <paramref name="dataDirectory"/> and the environment.</summary>
@@ -193,6 +202,16 @@ public sealed record ServiceSettings
             (s, v) => v.Length == 0 ? s with { MailRecipient = null } : IsMailAddress(v) ? s with { MailRecipient = v } : null),
         new("mailTrustedCertificate", "VORTEXRUN_MAIL_CA", "path of a certificate file",
             (s, v) => s with { MailTrustedCertificate = v.Length == 0 ? null : v }),
+        new("logSaver", "VORTEXRUN_LOG_SAVER", "boolean", (s, v) => Flag(v) is { } x ? s with { LogSaver = x } : null),
+        new("screenshotKey", "VORTEXRUN_SCREENSHOT_KEY", "boolean", (s, v) => Flag(v) is { } x ? s with { ScreenshotKey = x } : null),
+        new("inputReplay", "VORTEXRUN_INPUT_REPLAY", "record, playback or off",
+            (s, v) => v.ToLowerInvariant() switch
+            {
+                "record" => s with { InputReplayMode = "record" },
+                "playback" => s with { InputReplayMode = "playback" },
+                "" or "off" => s with { InputReplayMode = null },
+                _ => null,
+            }),
         new("appVersion", "VORTEXRUN_APP_VERSION", "version of at most 32 characters",
             (s, v) => v.Length == 0 ? s with { AppVersion = null } : v.Length <= 32 ? s with { AppVersion = v } : null),
     };
