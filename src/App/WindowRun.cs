@@ -16,11 +16,49 @@ public static class WindowRun
     {
         Directory.CreateDirectory(dataDir);
         using var fileLog = new FileLogSink(dataDir);
+        var recent = new RecentLogSink(200);
         Log.AddSink(fileLog);
+        Log.AddSink(recent);
+        GameWindow? window = null;
         try
         {
+            window = GameWindow.Open(new WindowOptions
+            {
+                Width = options.WindowWidth,
+                Height = options.WindowHeight,
+                Title = "Vortex Run " + VersionInfo.Version,
+            });
+            return Play(options, dataDir, contentRoot, window);
+        }
+        catch (Exception e) when (window is not null)
+        {
+            // The game stopped on an error its frame could not absorb: keep what happened, tell the player where.
+            Log.Exception(e);
+            string? report = CrashReport.Write(dataDir, e, recent.Lines(), DateTime.Now);
+            Log.Error(report is null ? "Vortex Run stopped on an error; the crash report could not be written." : $"Vortex Run stopped on an error; crash report: {report}");
+            Log.Flush();
+            var page = new List<string>
+            {
+                "Your progress is saved.",
+                report is null ? "A crash report could not be written; the console shows what happened." : $"A crash report was written to {report}",
+                e.GetType().Name + ": " + e.Message,
+                "Close the window to quit.",
+            };
+            CrashScreen.Show(window, "Vortex Run ran into a problem and stopped.", page, options.Frames);
+            return 1;
+        }
+        finally
+        {
+            window?.Dispose();
+            Log.RemoveSink(recent);
+            Log.RemoveSink(fileLog);
+        }
+    }
+
+    private static int Play(LaunchOptions options, string dataDir, string contentRoot, GameWindow window)
+    {
+        {
             SharedRandom.Seed(options.Seed);
-            using var window = GameWindow.Open(new WindowOptions { Width = options.WindowWidth, Height = options.WindowHeight });
             var botFinger = options.Autoplay ? new ScriptedInput() : null;
             IInputSource input = botFinger is null ? new RaylibInputSource() : botFinger;
             using var runtime = new EngineRuntime(new EngineOptions
@@ -46,6 +84,7 @@ public static class WindowRun
                 runtime.Clock.CaptureFrameRate = 60;
                 AutoplayBot.Attach(runtime, botFinger, options.Levels);
             }
+            if (options.CrashAtFrame is { } crashFrame) runtime.AddSystem(new CrashTestSystem(crashFrame));
             if (options.ViewTemplate is { } template)
                 TemplateViewer.Stage(runtime, template, options.ViewState);
             else if (runtime.Scenes.BuildList.Count == 0)
@@ -53,10 +92,6 @@ public static class WindowRun
             else
                 runtime.Scenes.Load(0);
             return host.Run(options.Frames, options.ScreenshotFile);
-        }
-        finally
-        {
-            Log.RemoveSink(fileLog);
         }
     }
 
