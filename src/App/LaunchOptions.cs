@@ -21,6 +21,9 @@ public sealed class LaunchOptions
     public bool Verbose { get; set; }
     public bool ShowVersion { get; set; }
 
+    /// <summary>--write-icon: where to write the game's icon.</summary>
+    public string? IconFile { get; set; }
+
     /// <summary>Frame on which the window host stops with an error, to try the crash report.</summary>
     public int? CrashAtFrame { get; set; }
 

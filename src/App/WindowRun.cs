@@ -12,6 +12,8 @@ namespace VortexRun.App;
 /// <summary>The game in a desktop window: loads the first scene of the build list and runs until closed.</summary>
 public static class WindowRun
 {
+    public const string IconPath = "sprites/icon/vortex-run.png";
+
     public static int Run(LaunchOptions options, string dataDir, string contentRoot)
     {
         Directory.CreateDirectory(dataDir);
@@ -28,6 +30,8 @@ public static class WindowRun
                 Height = options.WindowHeight,
                 Title = "Vortex Run " + VersionInfo.Version,
             });
+            // The icon is the game's own model, drawn by --write-icon into the content.
+            window.SetIcon(Path.Combine(contentRoot, IconPath));
             return Play(options, dataDir, contentRoot, window);
         }
         catch (Exception e) when (window is not null)
@@ -85,13 +89,16 @@ public static class WindowRun
                 AutoplayBot.Attach(runtime, botFinger, options.Levels);
             }
             if (options.CrashAtFrame is { } crashFrame) runtime.AddSystem(new CrashTestSystem(crashFrame));
+            IconWriter? iconWriter = null;
+            if (options.IconFile is { } iconFile) runtime.AddSystem(iconWriter = new IconWriter(iconFile));
             if (options.ViewTemplate is { } template)
                 TemplateViewer.Stage(runtime, template, options.ViewState);
             else if (runtime.Scenes.BuildList.Count == 0)
                 runtime.ReportError($"There are no scenes to play: the build list in '{contentRoot}' is empty or missing.");
             else
                 runtime.Scenes.Load(0);
-            return host.Run(options.Frames, options.ScreenshotFile);
+            int exit = host.Run(options.Frames, options.ScreenshotFile);
+            return iconWriter?.ExitCode ?? exit;
         }
     }
 
