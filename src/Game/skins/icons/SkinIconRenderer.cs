@@ -37,13 +37,13 @@ public static class SkinIconRenderer
         ArgumentNullException.ThrowIfNull(done);
         if (skin.model is null) return false;
 
-        var stage = SceneObject.CreateDetached("SkinIconStage " + skin.id);
+        var stage = new SceneObject("SkinIconStage " + skin.id);
         SceneObject.KeepAcrossScenes(stage);
         stage.Transform.Position = StagePosition;
         var model = SceneObject.Instantiate(skin.model, StagePosition, Quaternion.Identity, stage.Transform);
         SetLayer(model.Transform, StageLayer);
 
-        var eye = SceneObject.CreateDetached("IconCamera", stage.Transform);
+        var eye = new SceneObject("IconCamera", stage.Transform);
         eye.Layer = StageLayer;
         eye.Transform.Position = StagePosition + CameraOffset;
         eye.Transform.LookAt(StagePosition + LookAtOffset);
