@@ -24,6 +24,11 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine($"Vortex Run {VersionInfo.Text}");
+            return 0;
+        }
 
         DevToolsSetup.ApplyRecordedSession(options);
         string dataDir = DataFolder.Resolve(options.DataDirectory);
