@@ -75,7 +75,7 @@ public class LocaleFileTests
                 used.Add(m.Groups[1].Value);
         // Lookups in code: getText("id", ...) and the Texts helpers.
         foreach (var cs in Directory.EnumerateFiles(Path.Combine(root, "src", "Game"), "*.cs", SearchOption.AllDirectories))
-            foreach (Match m in Regex.Matches(File.ReadAllText(cs), "(?:getText|Text|Translate)\\(\"([a-z0-9_]+)\""))
+            foreach (Match m in Regex.Matches(File.ReadAllText(cs), "(?:getText|Text|Translate)\\(\"([a-z0-9_]+)\"\\s*[,)]"))
                 used.Add(m.Groups[1].Value);
         Assert.Contains("tap_to_play", used);
         var missing = used.Where(id => !file.ContainsKey(id)).ToList();
