@@ -168,7 +168,7 @@ public sealed class PanelTests : IDisposable
             gear = new SceneObject("Gear").AddBehaviour<SimpleButton>();
             menu = new SceneObject("Settings").AddBehaviour<SettingsMenuGame>();
             menu.settingsButton = gear;
-            menu.soundOffTint = new SceneObject("SoundOff").AddBehaviour<SimpleButton>();
+            menu.soundOffTint = new SceneObject("SoundOff").AddBehaviour<Engine.Interface.Image>();
         };
         rig.LoadMain();
         rig.Host.RunSeconds(0.5f);
