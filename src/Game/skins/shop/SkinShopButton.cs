@@ -48,6 +48,14 @@ public sealed class SkinShopButton : SimpleButton
 
     private bool skinApplied;
 
+    // Icons drawn from the models arrive a frame after the shop opens; the card picks its up then.
+    protected override void OnUpdate()
+    {
+        if (!unlocked || skin is null || !mainSprite.Exists() || mainSprite.sprite == skin.icon) return;
+        mainSprite.sprite = skin.icon;
+        mainSprite.Enabled = skin.icon is not null;
+    }
+
     public void SetSkin(VacuumSkin? value)
     {
         skin = value;
