@@ -42,4 +42,55 @@ public sealed class ShippedShopTests
         Assert.Equal(State.Start, manager.currentState);
         Assert.Empty(host.Runtime.Errors);
     }
+
+    [Fact]
+    public void The_shipped_panels_pause_and_ask_to_quit_and_F1_opens_the_debug_menu_which_plays_on()
+    {
+        using var data = new TempFolder();
+        using var log = new LogCapture();
+        using var host = ShippedContentTests.Boot(data.Path);
+        Assert.True(ShippedContentTests.RunUntil(host, () => log.Lines.Contains("MAINSCENE START")));
+        var manager = GameManager.Instance!;
+        var pause = PausePanelController.Instance!;
+        var exit = ExitPanelController.Instance!;
+
+        host.Input.TapKey(Engine.Input.Key.Escape);
+        host.RunFrames(3);
+        Assert.True(exit.panel!.ActiveSelf);
+        Assert.Contains("sss open Start", log.Lines);
+        exit.Close();
+        manager.SetState(State.Playing);
+        host.Input.TapKey(Engine.Input.Key.Escape);
+        host.RunFrames(3);
+        Assert.True(pause.IsPaused);
+        Assert.Equal(0f, host.Clock.TimeScale);
+        pause.Home();
+        Assert.True(ShippedContentTests.RunUntil(host, () => manager.player.Exists() && manager.currentState == State.Start, 60));
+        var panels = new List<PausePanelController>();
+        SceneObject.FindBehaviours(panels, includeInactive: true);
+        // Only the panels that came with the live game manager answer the back key.
+        Assert.Same(pause, PausePanelController.Instance);
+        manager.SetState(State.Playing);
+        host.Input.TapKey(Engine.Input.Key.Escape);
+        host.RunFrames(3);
+        Assert.Single(panels, p => p.IsPaused);
+        pause.Resume();
+        manager.SetState(State.Start);
+
+        host.Input.TapKey(Engine.Input.Key.F1);
+        Assert.True(ShippedContentTests.RunUntil(host, () => host.Scenes.ActiveSceneName == "DebugMenu", 10));
+        host.RunFrames(2);
+        var menu = SceneObject.FindBehaviour<DebugMenu>()!;
+        Assert.Equal(manager.Levels, menu.OverrideLevels);
+        Assert.NotEmpty(menu.Themes);
+        Assert.All(new[] { menu.settingUi, menu.settingDebugInfo, menu.settingLowRes, menu.settingShowAds, menu.settingOverrideLevel, menu.settingOverrideTheme, menu.settingEnemyFaces, menu.settingShowWater },
+            box => Assert.NotNull(box));
+        menu.settingDebugInfo!.OnTouch(false);
+        menu.Play();
+        Assert.True(ShippedContentTests.RunUntil(host, () => host.Scenes.ActiveSceneName == "Main" && manager.player.Exists(), 60));
+        host.RunFrames(40);
+        var overlay = SceneObject.FindBehaviour<DebugInfo>()!;
+        Assert.StartsWith("STATE:Start", overlay.debugText!.text);
+        Assert.Empty(host.Runtime.Errors);
+    }
 }
