@@ -121,7 +121,7 @@ public sealed unsafe class FrameRenderer : IDisposable
                 Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
                 pass.Draw(runtime, request.Camera, request.Width, request.Height);
                 Raylib.EndTextureMode();
-                image = FrameImage.FromTexture(target.Texture);
+                image = FrameImage.FromTexture(target.Texture, keepAlpha: true);
             }
             finally
             {

@@ -27,6 +27,11 @@ public static class SkinIconRenderer
 
     public const float FieldOfView = 34f;
 
+    /// <summary>Distance between stages standing at once: beyond the icon camera's far plane.</summary>
+    public const float StageSpacing = 100f;
+    private const int StageSlots = 64;
+    private static int nextStage;
+
     /// <summary>
     /// Asks for a <paramref name="size"/>-pixel square picture of <paramref name="skin"/>'s model;
     /// <paramref name="done"/> gets it. False when the skin has no model.
@@ -37,16 +42,18 @@ public static class SkinIconRenderer
         ArgumentNullException.ThrowIfNull(done);
         if (skin.model is null) return false;
 
+        // Several icons are asked for in the same frame: each stage stands apart, out of the others' view.
+        var origin = StagePosition + new Vector3(StageSpacing * (nextStage++ % StageSlots), 0f, 0f);
         var stage = new SceneObject("SkinIconStage " + skin.id);
         SceneObject.KeepAcrossScenes(stage);
-        stage.Transform.Position = StagePosition;
-        var model = SceneObject.Instantiate(skin.model, StagePosition, Quaternion.Identity, stage.Transform);
+        stage.Transform.Position = origin;
+        var model = SceneObject.Instantiate(skin.model, origin, Quaternion.Identity, stage.Transform);
         SetLayer(model.Transform, StageLayer);
 
         var eye = new SceneObject("IconCamera", stage.Transform);
         eye.Layer = StageLayer;
-        eye.Transform.Position = StagePosition + CameraOffset;
-        eye.Transform.LookAt(StagePosition + LookAtOffset);
+        eye.Transform.Position = origin + CameraOffset;
+        eye.Transform.LookAt(origin + LookAtOffset);
         var camera = eye.AddBehaviour<Camera>();
         camera.fieldOfView = FieldOfView;
         camera.nearClipPlane = 0.1f;
