@@ -81,6 +81,8 @@ public sealed class ShopTests : IDisposable
             tabs.buttons = tabButtons;
 
             shop = new SceneObject("Controller").AddBehaviour<ShopScene>();
+            shop.bigSkin = new SceneObject("Preview").AddBehaviour<Engine.Interface.Image>();
+            shop.bigSkin.Transform.LocalScale = new Vector3(0.025f);
             shop.skinsMenu = grid;
             shop.tabsMenu = tabs;
             shop.UICamera = SceneObject.FindWithTag(InterfaceCameraHitTest.UICameraTag)!.GetBehaviour<Engine.Rendering.Camera>();
@@ -216,6 +218,35 @@ public sealed class ShopTests : IDisposable
         b.SetSkin(null);
         Assert.False(b.unlocked);
         Assert.False(b.GetBehaviour<BoxCollider2D>()!.Enabled);
+    }
+
+    [Fact]
+    public void Choosing_a_skin_shows_its_icon_in_the_preview_which_punches_and_settles()
+    {
+        var skins = Catalogue(3);
+        skins[1].icon = Engine.Interface.Sprite.FromPixels("turbo", 1, 1, [255, 255, 255, 255]);
+        OpenShop(skins, unlocked: [0, 1]);
+        rig.Host.RunSeconds(0.5f);
+        var preview = shop!.bigSkin!;
+        Assert.Equal(new Vector3(0.025f), preview.Transform.LocalScale);
+
+        var c = Centre(1);
+        rig.Tap(c.X, c.Y);
+        Assert.Same(skins[1].icon, preview.sprite);
+        Assert.True(preview.Enabled);
+        bool punched = false;
+        for (int i = 0; i < 15; i++)
+        {
+            rig.Host.RunFrame();
+            punched |= MathF.Abs(preview.Transform.LocalScale.X - 0.025f) > 0.001f;
+        }
+        Assert.True(punched);
+        rig.Host.RunSeconds(0.4f);
+        Assert.Equal(0.025f, preview.Transform.LocalScale.X, 4);
+
+        c = Centre(0);
+        rig.Tap(c.X, c.Y);
+        Assert.False(preview.Enabled);
     }
 
     [Fact]
