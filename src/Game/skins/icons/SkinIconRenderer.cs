@@ -18,19 +18,17 @@ public static class SkinIconRenderer
     /// <summary>The layer the stage is drawn on; no level object uses it.</summary>
     public const int StageLayer = 30;
 
-    /// <summary>Far below anything a level camera sees.</summary>
+    /// <summary>Far below anything a level camera sees; each stage stands apart from the others.</summary>
     public static readonly Vector3 StagePosition = new(0f, -6000f, 0f);
+    public static readonly Vector3 StageSpacing = new(200f, 0f, 0f);
+
+    private static int stages;
 
     /// <summary>Where the camera stands relative to the model's root, and the point it looks at.</summary>
     public static readonly Vector3 CameraOffset = new(-3.1f, 2.5f, 4.1f);
     public static readonly Vector3 LookAtOffset = new(0f, 0.55f, 0.1f);
 
     public const float FieldOfView = 34f;
-
-    /// <summary>Distance between stages standing at once: beyond the icon camera's far plane.</summary>
-    public const float StageSpacing = 100f;
-    private const int StageSlots = 64;
-    private static int nextStage;
 
     /// <summary>
     /// Asks for a <paramref name="size"/>-pixel square picture of <paramref name="skin"/>'s model;
@@ -42,22 +40,21 @@ public static class SkinIconRenderer
         ArgumentNullException.ThrowIfNull(done);
         if (skin.model is null) return false;
 
-        // Several icons are asked for in the same frame: each stage stands apart, out of the others' view.
-        var origin = StagePosition + new Vector3(StageSpacing * (nextStage++ % StageSlots), 0f, 0f);
+        var at = StagePosition + StageSpacing * (stages++ % 64);
         var stage = new SceneObject("SkinIconStage " + skin.id);
         SceneObject.KeepAcrossScenes(stage);
-        stage.Transform.Position = origin;
-        var model = SceneObject.Instantiate(skin.model, origin, Quaternion.Identity, stage.Transform);
+        stage.Transform.Position = at;
+        var model = SceneObject.Instantiate(skin.model, at, Quaternion.Identity, stage.Transform);
         SetLayer(model.Transform, StageLayer);
 
         var eye = new SceneObject("IconCamera", stage.Transform);
         eye.Layer = StageLayer;
-        eye.Transform.Position = origin + CameraOffset;
-        eye.Transform.LookAt(origin + LookAtOffset);
+        eye.Transform.Position = at + CameraOffset;
+        eye.Transform.LookAt(at + LookAtOffset);
         var camera = eye.AddBehaviour<Camera>();
         camera.fieldOfView = FieldOfView;
         camera.nearClipPlane = 0.1f;
-        camera.farClipPlane = 50f;
+        camera.farClipPlane = 30f;
         camera.clearFlags = CameraClearFlags.SolidColor;
         camera.backgroundColor = Color.Clear;
         camera.cullingMask = 1 << StageLayer;
