@@ -248,16 +248,25 @@ public sealed class DebugMenuTests : IDisposable
     }
 
     [Fact]
-    public void The_secret_button_opens_the_debug_menu_after_five_touches_and_F1_at_once()
+    public void The_secret_button_opens_the_debug_menu_after_five_quick_touches_and_F1_at_once()
     {
         SecretDebugButton? secret = null;
         rig.ExtraObjects = _ => secret = new SceneObject("Secret").AddBehaviour<SecretDebugButton>();
         rig.LoadMain();
 
-        for (int i = 0; i < 4; i++) secret!.OnTouch(false);
+        // Touches far apart never add up.
+        for (int i = 0; i < 6; i++)
+        {
+            secret!.OnTouch(false);
+            rig.Host.RunSeconds(0.8f);
+        }
+        Assert.Equal(1, secret!.debugClickCount);
+        Assert.Equal(GameRig.Main, rig.Host.Scenes.ActiveSceneName);
+
+        for (int i = 0; i < 4; i++) secret.OnTouch(false);
         rig.Host.RunFrame();
         Assert.Equal(GameRig.Main, rig.Host.Scenes.ActiveSceneName);
-        Assert.Equal(4, secret!.debugClickCount);
+        Assert.Equal(4, secret.debugClickCount);
         secret.OnTouch(false);
         rig.Host.RunFrame();
         Assert.Equal(DebugScene, rig.Host.Scenes.ActiveSceneName);
