@@ -17,6 +17,7 @@ public static class CommandLine
           --seed N                seed for the shared random generator
           --windowed WxH          window size in pixels (default 540x960)
           --remote-config URL     where remote configuration is fetched from
+          --safe-area L,B,R,T     keep the interface this many pixels clear of each window edge
           --view TEMPLATE         show one content template on a turntable
           --state NAME            with --view: animation state to show
           --at N:tap[:X,Y]        (for screenshots) tap on frame N (from 0), mid-window or at pixel X,Y
@@ -63,6 +64,7 @@ public static class CommandLine
                 case "--replay": o.ReplayFile = Value(args, ref i); break;
                 case "--record-frames": o.RecordFramesDirectory = Value(args, ref i); break;
                 case "--capture-fps": o.CaptureFps = PositiveInt(arg, Value(args, ref i)); break;
+                case "--safe-area": o.SafeAreaInsets = Insets(arg, Value(args, ref i)); break;
                 case "--windowed":
                     (o.WindowWidth, o.WindowHeight) = Size(arg, Value(args, ref i));
                     break;
@@ -112,6 +114,18 @@ public static class CommandLine
         if (parts.Length == 2 && int.TryParse(parts[0], out int w) && int.TryParse(parts[1], out int h) && w >= 64 && h >= 64 && w <= 16384 && h <= 16384)
             return (w, h);
         throw new CommandLineException($"Option '{option}' expects a size like 540x960 (each side 64 to 16384), not '{text}'.");
+    }
+
+    private static System.Numerics.Vector4 Insets(string option, string text)
+    {
+        var parts = text.Split(',');
+        var v = new float[4];
+        bool ok = parts.Length == 4;
+        for (int k = 0; ok && k < 4; k++)
+            ok = float.TryParse(parts[k], NumberStyles.Float, CultureInfo.InvariantCulture, out v[k]) && v[k] >= 0f && v[k] <= 4096f;
+        return ok
+            ? new System.Numerics.Vector4(v[0], v[1], v[2], v[3])
+            : throw new CommandLineException($"Option '{option}' expects four pixel counts from 0 to 4096 as LEFT,BOTTOM,RIGHT,TOP (for example 0,60,0,90), not '{text}'.");
     }
 
     private static InputMoment Moment(string option, string text)

@@ -20,6 +20,7 @@ public static class GameSetup
             runtime.Preferences.SetString(GameManager.LanguageKey, language);
             runtime.Preferences.Save();
         }
+        if (options.SafeAreaInsets is { } insets) runtime.Display.SafeAreaInsets = insets;
         var settings = ServiceSettings.Load(runtime.DataDirectory).WithRemoteConfigUrl(options.RemoteConfigUrl);
         PlatformServices.Install(runtime, settings);
     }

@@ -15,6 +15,9 @@ public sealed class LaunchOptions
     public int WindowWidth { get; set; } = 540;
     public int WindowHeight { get; set; } = 960;
     public string? RemoteConfigUrl { get; set; }
+
+    /// <summary>Pixels kept clear at the left, bottom, right and top edges, as a phone's notch and bars would.</summary>
+    public System.Numerics.Vector4? SafeAreaInsets { get; set; }
     public string? ViewTemplate { get; set; }
     public string? ViewState { get; set; }
     public bool ShowHelp { get; set; }
