@@ -41,6 +41,8 @@ public class BouncePadTests
         }
         Pad(rig, withAnimation: false);
         Walker(rig, new Vector3(0f, 0f, 10f));
+        // Walking on, so it lands past the pad.
+        rig.Player.WalkSpeed = 4f;
         float top = 0f;
         for (int i = 0; i < 150; i++)
         {
