@@ -99,6 +99,10 @@ public class ShippedMechanismLevelsTests
         Assert.NotNull(blast.GetBehaviour<Explosion>());
         Assert.True(blast.GetBehaviour<VortexRun.Engine.Physics.Collider>()!.IsTrigger);
 
+        var stream = Root("ball-stream").GetBehaviour<BallSpawner>()!;
+        Assert.NotNull(stream.ballTemplate!.GetBehaviour<VortexRun.Engine.Rendering.MeshRenderer>());
+        Assert.Equal(4, stream.ballMaterials.Length);
+
         // A swallowable hazard's sting sits under its suckable; a saw has none.
         Assert.NotNull(Root("spike-mine").GetBehaviourInChildren<Dangerous>()!.GetBehaviourInParent<Suckable>());
         Assert.Null(Root("saw-blade").GetBehaviourInParent<Suckable>());
