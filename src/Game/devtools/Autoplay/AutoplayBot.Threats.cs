@@ -2,6 +2,7 @@ using System.Numerics;
 using VortexRun.Engine;
 using VortexRun.Engine.Rendering;
 using VortexRun.Game.Enemies;
+using VortexRun.Game.Levels;
 
 namespace VortexRun.Game.DevTools;
 
@@ -23,12 +24,25 @@ public sealed partial class AutoplayBot
     private readonly List<Bullet> bulletScratch = new();
     private readonly List<Missile> missileScratch = new();
     private readonly List<BulletNew> rocketScratch = new();
+    private readonly List<BrickWall> wallScratch = new();
+    private float nearestClosedWall;
 
     /// <summary>The nearest threat ahead that shows on screen: the point to aim the beam at.</summary>
     private Vector3? NearestThreat(Camera camera, Vector3 mouth)
     {
         Vector3? best = null;
         float bestAhead = float.PositiveInfinity;
+
+        // What stands behind a wall still closed is out of reach: the wall comes first.
+        nearestClosedWall = float.PositiveInfinity;
+        wallScratch.Clear();
+        SceneObject.FindBehaviours(wallScratch);
+        foreach (var w in wallScratch)
+        {
+            float z = w.Transform.Position.Z;
+            if (!w.isCollapsed && z > mouth.Z && z < nearestClosedWall) nearestClosedWall = z;
+        }
+        wallScratch.Clear();
 
         enemyScratch.Clear();
         SceneObject.FindBehaviours(enemyScratch);
@@ -71,6 +85,7 @@ public sealed partial class AutoplayBot
     {
         Vector3? best = null;
         float bestAhead = float.PositiveInfinity;
+        nearestClosedWall = float.PositiveInfinity;
         enemyScratch.Clear();
         SceneObject.FindBehaviours(enemyScratch);
         foreach (var e in enemyScratch)
@@ -87,7 +102,7 @@ public sealed partial class AutoplayBot
     private void Consider(Camera camera, Vector3 mouth, Vector3 p, ref Vector3? best, ref float bestAhead, float reach = ThreatAhead)
     {
         float ahead = p.Z - mouth.Z;
-        if (ahead < -ThreatBehind || ahead > reach || ahead >= bestAhead) return;
+        if (ahead < -ThreatBehind || ahead > reach || ahead >= bestAhead || p.Z > nearestClosedWall) return;
         var screen = camera.WorldToScreenPoint(p);
         var display = runtime.Display;
         if (screen.Z <= 0f || screen.X < 0f || screen.Y < 0f || screen.X > display.Width || screen.Y > display.Height) return;
