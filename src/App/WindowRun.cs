@@ -91,6 +91,7 @@ public static class WindowRun
             if (options.CrashAtFrame is { } crashFrame) runtime.AddSystem(new CrashTestSystem(crashFrame));
             IconWriter? iconWriter = null;
             if (options.IconFile is { } iconFile) runtime.AddSystem(iconWriter = new IconWriter(iconFile));
+            if (!DevToolsSetup.Start(runtime, options)) return 1;
             if (options.ViewTemplate is { } template)
                 TemplateViewer.Stage(runtime, template, options.ViewState);
             else if (runtime.Scenes.BuildList.Count == 0)
@@ -98,6 +99,7 @@ public static class WindowRun
             else
                 runtime.Scenes.Load(0);
             int exit = host.Run(options.Frames, options.ScreenshotFile);
+            DevToolsSetup.Finish(runtime, options);
             return iconWriter?.ExitCode ?? exit;
         }
     }
