@@ -190,6 +190,7 @@ public sealed partial class AutoplayBot : IRuntimeSystem, IFrameSystem
     private Vector3? Target(Camera camera, VacuumNozzle nozzle)
     {
         var mouth = nozzle.SuckTarget.Exists() ? nozzle.SuckTarget.Position : nozzle.Transform.Position;
+        if (NearestThreat(camera, mouth) is { } threat) return threat;
         var display = runtime.Display;
         (seen, seenBefore) = (seenBefore, seen);
         seen.Clear();
@@ -238,7 +239,7 @@ public sealed partial class AutoplayBot : IRuntimeSystem, IFrameSystem
             best = p + new Vector3(0f, 0.5f * 9.81f * flight * flight, 0f);
         }
         shootingTargets.Clear();
-        return best;
+        return best ?? StandingEnemy(camera, mouth);
     }
 
     private static VacuumNozzle? FindNozzle()
