@@ -1,0 +1,66 @@
+using System.Numerics;
+using VortexRun.Engine;
+using VortexRun.Engine.Physics;
+
+// Field and operation names keep the game's own mixed-case forms.
+#pragma warning disable IDE1006
+
+namespace VortexRun.Game.Levels;
+
+/// <summary>
+/// The blast of an explosion effect object. Before its first frame it pushes every body within
+/// <see cref="radius"/> away from a point 1.5 units below it, for one physics step; afterwards any enemy entering
+/// its trigger volume is hit.
+/// </summary>
+public class Explosion : Behaviour, ITriggerHandler
+{
+    /// <summary>The push comes from this far below the explosion, so it lifts what it throws.</summary>
+    public const float CentreDrop = 1.5f;
+
+    /// <summary>Reach of the push.</summary>
+    public float radius = 2f;
+
+    /// <summary>Push strength.</summary>
+    public float force = 700f;
+
+    /// <summary>It has pushed.</summary>
+    [NotCopied] public bool exploded;
+
+    private static readonly List<Collider> Overlaps = new();
+    private static readonly List<RigidBody> Pushed = new();
+
+    protected override void OnStart() => Explode();
+
+    /// <summary>The push: every body overlapping the sphere, once each.</summary>
+    public void Explode()
+    {
+        var centre = Transform.Position;
+        var from = centre - new Vector3(0f, CentreDrop, 0f);
+        Overlaps.Clear();
+        Pushed.Clear();
+        Physics.OverlapSphere(centre, radius, Overlaps);
+        foreach (var collider in Overlaps)
+        {
+            var body = collider.SceneObject.GetBehaviour<RigidBody>();
+            if (body is null || Pushed.Contains(body)) continue;
+            Pushed.Add(body);
+            body.WakeUp();
+            body.AddExplosionForce(force, from, radius, 0f, ForceMode.Force);
+        }
+        Overlaps.Clear();
+        Pushed.Clear();
+        exploded = true;
+    }
+
+    public void OnTriggerEnter(Collider other)
+    {
+        HitEnemy(other);
+    }
+
+    /// <summary>An enemy caught in the blast is knocked out.</summary>
+    private static void HitEnemy(Collider other)
+    {
+        // Filled in once enemies exist.
+        _ = other;
+    }
+}
