@@ -282,6 +282,8 @@ public class Enemy : Suckable, ICollisionHandler
             limbBody.IsKinematic = false;
             limbBody.Velocity = velocity;
             limbBody.DetectCollisions = true;
+            // Thrown limbs are small and fast: swept, so they meet the floor instead of sinking into it.
+            limbBody.ContinuousDetection = true;
             limbBody.WakeUp();
         }
         ColliderScratch.Clear();
