@@ -44,6 +44,7 @@ public sealed class AutoplayBot : IRuntimeSystem, IFrameSystem
     private readonly List<Suckable> candidates = new();
     private readonly List<Destructible> shootingTargets = new();
     private readonly List<SimpleButton> buttons = new();
+    private readonly AutoplayMechanismSkills mechanisms = new();
     private Dictionary<Suckable, Vector2> seen = new();
     private Dictionary<Suckable, Vector2> seenBefore = new();
     private EngineRuntime runtime = null!;
@@ -157,7 +158,8 @@ public sealed class AutoplayBot : IRuntimeSystem, IFrameSystem
         var aim = camera.WorldToScreenPoint(t.Position + t.Forward * VacuumPlayer.AimDepth);
         if (aim.Z <= 0f) return;
         var wanted = Centre();
-        if ((nozzle.isBlowing ? ShootingTarget(camera, nozzle) : Target(camera, nozzle)) is { } target)
+        var usual = nozzle.isBlowing ? ShootingTarget(camera, nozzle) : Target(camera, nozzle);
+        if ((nozzle.isBlowing ? mechanisms.ShootingTarget(runtime, camera, nozzle, usual) : mechanisms.Target(runtime, camera, nozzle, usual)) is { } target)
         {
             var toTarget = target - t.Position;
             if (toTarget.LengthSquared() > 1e-6f)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using VortexRun.Engine;
+using VortexRun.Engine.Logging;
 using VortexRun.Engine.Physics;
 
 // Field and operation names keep the game's own mixed-case forms.
@@ -16,6 +17,9 @@ public class Explosion : Behaviour, ITriggerHandler
 {
     /// <summary>The push comes from this far below the explosion, so it lifts what it throws.</summary>
     public const float CentreDrop = 1.5f;
+
+    /// <summary>Starts the log line of every blast.</summary>
+    public const string ExplodedLine = "EXPLOSION!";
 
     /// <summary>Reach of the push.</summary>
     public float radius = 2f;
@@ -47,9 +51,11 @@ public class Explosion : Behaviour, ITriggerHandler
             body.WakeUp();
             body.AddExplosionForce(force, from, radius, 0f, ForceMode.Force);
         }
+        int pushed = Pushed.Count;
         Overlaps.Clear();
         Pushed.Clear();
         exploded = true;
+        Log.Message($"{ExplodedLine} {pushed} bodies pushed");
     }
 
     public void OnTriggerEnter(Collider other)
