@@ -104,6 +104,7 @@ public class ShippedBossTests(ITestOutputHelper output)
         FlyingBoss? boss = null;
         float broke = -1f, won = -1f;
         var phases = new List<string>();
+        var timeline = new List<string>();
         Assert.True(RunUntil(host, () =>
         {
             var manager = GameManager.Instance;
@@ -113,12 +114,16 @@ public class ShippedBossTests(ITestOutputHelper output)
                 d.OnDestroy.AddListener(() => broke = host.Clock.Time);
             }
             if (boss is not null && (phases.Count == 0 || phases[^1] != FlyingBoss.PhaseName(boss.CurrentPhase)))
+            {
                 phases.Add(FlyingBoss.PhaseName(boss.CurrentPhase));
+                int held = manager!.player is { Nozzle: { } n } ? n.suckedObjects.Count : 0;
+                timeline.Add($"{phases[^1]} at {host.Clock.Time:F1} s holding {held}, health {boss.destructible!.CurrentHealth}");
+            }
             if (won < 0f && manager?.currentState == GameManager.State.Win) won = host.Clock.Time;
             return bot.Finished;
         }, 60 * 240), string.Join("; ", bot.Results));
 
-        output.WriteLine($"level {number}: {string.Join(" > ", phases)}; broke at {broke:F2} s, won at {won:F2} s");
+        output.WriteLine($"level {number}: {string.Join("; ", timeline)}; broke at {broke:F2} s, won at {won:F2} s");
         var result = Assert.Single(bot.Results);
         Assert.True(result.Won, result.ToString());
         Assert.Equal(number, result.Level);
