@@ -146,7 +146,8 @@ public class FlyingBoss : Behaviour
     /// <summary>The phase the boss is in.</summary>
     public BossPhase CurrentPhase => _currentPhase;
 
-    private float Health => destructible is not null ? destructible.CurrentHealth : 0f;
+    // Without a destructible (a content fault, reported at start) the boss cannot be hurt.
+    private float Health => destructible is not null ? destructible.CurrentHealth : 1f;
 
     protected override void OnStart()
     {

@@ -68,11 +68,11 @@ public sealed class AutoplayBossSkills
         return boss.spawner.Exists() ? boss.spawner.Transform.Position : boss.Transform.Position;
     }
 
-    /// <summary>While shooting: the boss while it can be hurt, led by its movement, else <paramref name="usual"/>.</summary>
+    /// <summary>While shooting (the boss has opened its defence): the boss, led by its movement, else <paramref name="usual"/>.</summary>
     public Vector3? ShootingTarget(EngineRuntime runtime, Camera camera, VacuumNozzle nozzle, Vector3? usual)
     {
         var boss = VisibleBoss(runtime, camera);
-        if (boss is null || boss.destructible is not { IsVulnerable: true, IsDestroyed: false }) return usual;
+        if (boss is null) return usual;
         var mouth = Mouth(nozzle);
         var box = boss.GetBehaviour<VortexRun.Engine.Physics.BoxCollider>();
         var centre = box is null ? boss.Transform.Position : boss.Transform.TransformPoint(box.Center);
@@ -90,6 +90,7 @@ public sealed class AutoplayBossSkills
         FlyingBoss? found = null;
         foreach (var b in bosses)
         {
+            // A broken boss shows as pieces: nothing to watch any more.
             if (b.IsDead || !OnScreen(runtime, camera, b.Transform.Position)) continue;
             found = b;
             break;
