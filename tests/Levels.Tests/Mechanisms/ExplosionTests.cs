@@ -1,6 +1,7 @@
 using System.Numerics;
 using VortexRun.Engine;
 using VortexRun.Engine.Physics;
+using VortexRun.Game.Enemies;
 using VortexRun.Game.Levels;
 using VortexRun.Game.Player;
 using VortexRun.Levels.Tests.Support;
@@ -104,6 +105,39 @@ public class ExplosionTests
         Assert.True(rig.RunUntil(() => barrel.exploded, 1f));
     }
 
+    [Fact]
+    public void An_enemy_caught_in_the_blast_takes_a_hit()
+    {
+        using var rig = LevelRig.Start();
+        Enemy enemy;
+        using (rig.Runtime.BeginConstruction())
+        {
+            var o = new SceneObject("Enemy");
+            o.Transform.Position = new Vector3(0f, 1f, 12f);
+            o.AddBehaviour<CapsuleCollider>();
+            var body = o.AddBehaviour<RigidBody>();
+            body.UseGravity = false;
+            enemy = o.AddBehaviour<Enemy>();
+            enemy.hitPoints = 3;
+            // Standing still, so the blast can be put on it.
+            enemy.runSpeed = 0f;
+        }
+        // Past the enemy's grace time after it appears.
+        rig.RunSeconds(Enemy.SpawnGraceTime + 0.2f);
+
+        using (rig.Runtime.BeginConstruction())
+        {
+            var o = new SceneObject("Blast");
+            o.Transform.Position = enemy.Transform.Position + new Vector3(0f, 0f, 0.5f);
+            var volume = o.AddBehaviour<SphereCollider>();
+            volume.IsTrigger = true;
+            volume.Radius = 2f;
+            o.AddBehaviour<Explosion>();
+        }
+        rig.RunSeconds(0.2f);
+        Assert.Equal(2, enemy.hitPoints);
+    }
+
     private static Explosive Barrel(LevelRig rig, Action<Explosive>? setup = null)
     {
         using var scope = rig.Runtime.BeginConstruction();
@@ -130,3 +164,4 @@ public class ExplosionTests
         return new Template(root, "test/blast");
     }
 }
+

@@ -2,6 +2,7 @@ using System.Numerics;
 using VortexRun.Engine;
 using VortexRun.Engine.Logging;
 using VortexRun.Engine.Physics;
+using VortexRun.Game.Enemies;
 
 // Field and operation names keep the game's own mixed-case forms.
 #pragma warning disable IDE1006
@@ -63,10 +64,10 @@ public class Explosion : Behaviour, ITriggerHandler
         HitEnemy(other);
     }
 
-    /// <summary>An enemy caught in the blast is knocked out.</summary>
+    /// <summary>An enemy caught in the blast takes a hit.</summary>
     private static void HitEnemy(Collider other)
     {
-        // Filled in once enemies exist.
-        _ = other;
+        var enemy = other.SceneObject.GetBehaviour<Enemy>();
+        if (enemy is not null) enemy.Hit(1);
     }
 }
