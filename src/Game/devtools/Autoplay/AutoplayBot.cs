@@ -22,7 +22,7 @@ namespace VortexRun.Game.DevTools;
 /// With a level limit it stops after that many won levels and sets <see cref="Finished"/>.
 /// </para>
 /// </summary>
-public sealed class AutoplayBot : IRuntimeSystem, IFrameSystem
+public sealed partial class AutoplayBot : IRuntimeSystem, IFrameSystem
 {
     /// <summary>Most pixels the finger moves in one frame.</summary>
     public const float MaxFingerStep = 24f;
@@ -186,6 +186,7 @@ public sealed class AutoplayBot : IRuntimeSystem, IFrameSystem
     private Vector3? Target(Camera camera, VacuumNozzle nozzle)
     {
         var mouth = nozzle.SuckTarget.Exists() ? nozzle.SuckTarget.Position : nozzle.Transform.Position;
+        if (NearestThreat(camera, mouth) is { } threat) return threat;
         var display = runtime.Display;
         (seen, seenBefore) = (seenBefore, seen);
         seen.Clear();
@@ -234,7 +235,7 @@ public sealed class AutoplayBot : IRuntimeSystem, IFrameSystem
             best = p + new Vector3(0f, 0.5f * 9.81f * flight * flight, 0f);
         }
         shootingTargets.Clear();
-        return best;
+        return best ?? StandingEnemy(camera, mouth);
     }
 
     private static VacuumNozzle? FindNozzle()
