@@ -87,6 +87,11 @@ public class ShippedBossTests(ITestOutputHelper output)
             Assert.False(boss.preDestroyState.SceneObject.ActiveSelf);
             Assert.True(Shipped.All<ParticleSystem>(boss.preDestroyState.SceneObject).Count >= 2);
             Assert.True(Shipped.All<RigidBody>(health.destroyedState!.SceneObject).Count >= 4);
+
+            // The vacuum walks at 12 until the boss breaks: the ground carries it for minutes, not seconds.
+            var ground = level.Transform.Find("Ground")!.SceneObject.GetBehaviour<BoxCollider>()!;
+            float end = ground.Transform.Position.Z + ground.Center.Z + ground.Size.Z / 2f;
+            Assert.True(end > 12f * 240f, $"{name}: the ground ends at z {end}");
         }
         Assert.Equal(BossLevelCount, bosses.Select(b => b._boss!.swingingXAmplitude).Distinct().Count());
     }
