@@ -221,5 +221,20 @@ public class EnemyTests
         Assert.Equal(4f, enemy.runSpeed);
     }
 
+    [Fact]
+    public void On_a_win_every_enemy_still_on_its_feet_dances_and_a_ragdoll_does_not()
+    {
+        using var rig = EnemyRig.Start();
+        var standing = Bystander(rig, -1, label: false);
+        var limp = rig.Spawn<Enemy>(Walker, new Vector3(-20f, 0f, 20f), e => e.canAttack = false);
+        rig.Host.RunFrame();
+        limp.makeRagdoll();
+        rig.Manager.SetState(VortexRun.Game.Core.GameManager.State.Win);
+        rig.Host.RunFrame();
+        rig.Host.RunFrame();
+        Assert.Equal("BossDance", standing.animator!.CurrentStateName);
+        Assert.False(limp.animator!.IsTriggerSet("BossDance"));
+    }
+
     private static EngineRuntime Runtime(EnemyRig rig) => rig.Runtime;
 }
