@@ -62,4 +62,49 @@ public class ShippedMechanismLevelsTests
         float stop = Shipped.All<WalkZone>(Root(10)).Single(z => z.Shoot).Transform.Position.Z - 10f;
         Assert.Contains(Shipped.All<BrickWall>(Root(10)), w => w.Transform.Position.Z > stop);
     }
+
+    [Fact]
+    public void The_mechanism_templates_are_wired_the_way_their_behaviours_look_for_their_parts()
+    {
+        using var host = Shipped.Host();
+        var library = Shipped.Library(host);
+        SceneObject Root(string name) => library.LoadTemplate("templates/level/mechanisms/" + name).Root;
+
+        // Each looks up its tween animation on its own object.
+        var pad = Root("bounce-pad");
+        Assert.NotNull(pad.GetBehaviour<BouncePad>());
+        Assert.NotNull(pad.GetBehaviour<VortexRun.Engine.Tweening.TweenAnimation>());
+        var padlock = Root("padlock");
+        Assert.NotNull(padlock.GetBehaviour<VortexRun.Engine.Tweening.TweenAnimation>());
+        Assert.NotNull(padlock.GetBehaviour<VortexRun.Engine.Outline.OutlineEffect>());
+        Assert.True(padlock.GetBehaviour<VortexRun.Engine.Physics.RigidBody>()!.IsKinematic);
+        Assert.NotNull(Root("ghost").GetBehaviour<VortexRun.Engine.Tweening.TweenAnimation>());
+
+        var gate = Root("gate").GetBehaviour<Door>()!;
+        Assert.IsType<Lock>(gate.lockObject);
+        Assert.NotNull(gate.doorLeft);
+        Assert.NotNull(gate.doorRight);
+        Assert.NotNull(gate.arrowDoor);
+
+        var pipe = Root("drop-pipe");
+        var drop = pipe.GetBehaviour<DropPipe>()!;
+        Assert.NotNull(pipe.GetBehaviour<VortexRun.Engine.Tweening.TweenAnimation>());
+        Assert.NotNull(drop.doorLeft!.SceneObject.GetBehaviour<VortexRun.Engine.Tweening.TweenAnimation>());
+        Assert.NotNull(drop.doorRight!.SceneObject.GetBehaviour<VortexRun.Engine.Tweening.TweenAnimation>());
+        Assert.NotNull(drop.dropContent);
+
+        Assert.NotNull(Root("launcher").GetBehaviour<ObjectSpawner>()!.ShootFX);
+
+        var blast = Root("barrel-explosive").GetBehaviour<Explosive>()!.ExplosionTemplate!.Root;
+        Assert.NotNull(blast.GetBehaviour<Explosion>());
+        Assert.True(blast.GetBehaviour<VortexRun.Engine.Physics.Collider>()!.IsTrigger);
+
+        var stream = Root("ball-stream").GetBehaviour<BallSpawner>()!;
+        Assert.NotNull(stream.ballTemplate!.GetBehaviour<VortexRun.Engine.Rendering.MeshRenderer>());
+        Assert.Equal(4, stream.ballMaterials.Length);
+
+        // A swallowable hazard's sting sits under its suckable; a saw has none.
+        Assert.NotNull(Root("spike-mine").GetBehaviourInChildren<Dangerous>()!.GetBehaviourInParent<Suckable>());
+        Assert.Null(Root("saw-blade").GetBehaviourInParent<Suckable>());
+    }
 }

@@ -110,6 +110,20 @@ public class SpawnerTests
         Assert.True(fx.ActiveSelf);
     }
 
+    [Fact]
+    public void A_spawner_without_a_template_is_reported_once_by_its_path_and_launches_nothing()
+    {
+        using var log = new LogLines();
+        using var rig = LevelRig.Start();
+        var spawner = Spawner(rig, s => { s.objectTemplate = null; s.spawnRate = 0.05f; });
+        int spawned = 0;
+        spawner.OnSpawn.AddListener(() => spawned++);
+        rig.RunSeconds(0.5f);
+        Assert.Equal(1, log.Count("ObjectSpawner at 'Spawner': objectTemplate is not set; it launches nothing."));
+        Assert.Equal(0, spawned);
+        Assert.Equal(0, spawner.count);
+    }
+
     private static ObjectSpawner Spawner(LevelRig rig, Action<ObjectSpawner> setup)
     {
         using var scope = rig.Runtime.BeginConstruction();
