@@ -38,9 +38,21 @@ public sealed class AutoplayBossSkills
     {
         var boss = VisibleBoss(runtime, camera);
         if (boss is null) return usual;
+        if (Flying(runtime, camera, nozzle) is { } volley) return volley;
+        if (usual is not null) return usual;
+        // Nothing to catch yet: point at where the next throw comes from.
+        return boss.spawner.Exists() ? boss.spawner.Transform.Position : boss.Transform.Position;
+    }
+
+    /// <summary>With a boss on screen: where to catch the nearest object of its volley coming through the air, if any.</summary>
+    public Vector3? Volley(EngineRuntime runtime, Camera camera, VacuumNozzle nozzle) =>
+        VisibleBoss(runtime, camera) is null ? null : Flying(runtime, camera, nozzle);
+
+    /// <summary>The nearest loose object ahead that moves through the air, a little ahead of where it is.</summary>
+    private Vector3? Flying(EngineRuntime runtime, Camera camera, VacuumNozzle nozzle)
+    {
         var mouth = Mouth(nozzle);
         float dt = runtime.Clock.FrameDeltaTime;
-
         (seen, seenBefore) = (seenBefore, seen);
         seen.Clear();
         loose.Clear();
@@ -62,10 +74,7 @@ public sealed class AutoplayBossSkills
             best = p + velocity * VolleyLead;
         }
         loose.Clear();
-        if (best is not null) return best;
-        if (usual is not null) return usual;
-        // Nothing to catch yet: point at where the next throw comes from.
-        return boss.spawner.Exists() ? boss.spawner.Transform.Position : boss.Transform.Position;
+        return best;
     }
 
     /// <summary>While shooting (the boss has opened its defence): the boss, led by its movement, else <paramref name="usual"/>.</summary>
