@@ -22,6 +22,9 @@ public static class CommandLine
           --at N:tap[:X,Y]        (for screenshots) tap on frame N (from 0), mid-window or at pixel X,Y
           --at N:key:K            (for screenshots) press key K on frame N, e.g. 300:key:F
           --verbose               print debug log lines too
+          --version               print the version and build date
+          --write-icon FILE       draw the game's icon (the default skin's model) to FILE (PNG) and exit
+          --crash-at N            (for testing the crash report) stop the window host with an error on frame N
           --help                  this text
         """;
 
@@ -37,6 +40,9 @@ public static class CommandLine
                 case "--autoplay": o.Autoplay = true; break;
                 case "--verbose": o.Verbose = true; break;
                 case "--help" or "-h": o.ShowHelp = true; break;
+                case "--version": o.ShowVersion = true; break;
+                case "--write-icon": o.IconFile = Value(args, ref i); break;
+                case "--crash-at": o.CrashAtFrame = PositiveInt(arg, Value(args, ref i)); break;
                 case "--frames": o.Frames = PositiveInt(arg, Value(args, ref i)); break;
                 case "--levels": o.Levels = PositiveInt(arg, Value(args, ref i)); break;
                 case "--level": o.Level = PositiveInt(arg, Value(args, ref i)); break;
@@ -56,6 +62,8 @@ public static class CommandLine
         }
         if (o.Levels is not null && !o.Autoplay) throw new CommandLineException("--levels only makes sense with --autoplay.");
         if (o.ViewState is not null && o.ViewTemplate is null) throw new CommandLineException("--state needs --view TEMPLATE.");
+        if (o.IconFile is not null && o.Headless) throw new CommandLineException("--write-icon draws with the window's renderer; it does not run with --headless.");
+        if (o.CrashAtFrame is not null && o.Headless) throw new CommandLineException("--crash-at tests the window's crash report; it does not run with --headless.");
         return o;
     }
 

@@ -22,6 +22,11 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine($"Vortex Run {VersionInfo.Text}");
+            return 0;
+        }
 
         string dataDir = DataFolder.Resolve(options.DataDirectory);
         string contentRoot = Path.Combine(AppContext.BaseDirectory, "content");

@@ -29,6 +29,7 @@ public class CommandLineTests
     [InlineData("--remote-config ftp://x/rc.json", "http")]
     [InlineData("--levels 2", "--autoplay")]
     [InlineData("--state run", "--view")]
+    [InlineData("--headless --crash-at 5", "window")]
     public void MistakesAreNamed(string args, string expected)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args.Split(' ')));

@@ -94,7 +94,13 @@ public sealed partial class AutoplayBot : IRuntimeSystem, IFrameSystem
 
     public void FrameUpdate()
     {
-        if (Finished || input.PendingCount > 0) return;
+        if (input.PendingCount > 0) return;
+        if (Finished)
+        {
+            // The last won level still plays its reward screens, so it saves and moves on like any other.
+            if (GameManager.Instance?.currentState == GameManager.State.Win && ++framesInResult % TapInterval == 0) TapRewardControl();
+            return;
+        }
         var manager = GameManager.Instance;
         if (manager is null) return;
         var state = manager.currentState;
@@ -252,6 +258,7 @@ public sealed partial class AutoplayBot : IRuntimeSystem, IFrameSystem
     /// </summary>
     private void TapVisibleButton()
     {
+        if (TapRewardControl()) return;
         buttons.Clear();
         SceneObject.FindBehaviours(buttons);
         foreach (var button in buttons)
