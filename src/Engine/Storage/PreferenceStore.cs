@@ -397,7 +397,8 @@ public sealed class PreferenceStore
         {
             case EntryKind.Int:
                 return entry.Int;
-            case EntryKind.Float when entry.Float == MathF.Floor(entry.Float) && entry.Float >= int.MinValue && entry.Float < 2147483648f:
+            // Past 2^24 a float no longer tells whole numbers apart, so it may not be the one written.
+            case EntryKind.Float when entry.Float == MathF.Floor(entry.Float) && MathF.Abs(entry.Float) <= 16777216f:
                 return (int)entry.Float;
             case EntryKind.String:
                 var text = entry.Text.AsSpan().Trim();

@@ -4,6 +4,7 @@ using VortexRun.Engine.Audio;
 using VortexRun.Engine.Feedback;
 using VortexRun.Engine.Haptics;
 using VortexRun.Engine.Logging;
+using VortexRun.Engine.Maths;
 using VortexRun.Engine.Rendering;
 using VortexRun.Game.Locale;
 using VortexRun.Game.Platform;
@@ -337,7 +338,7 @@ public sealed class GameManager : Behaviour, ILevelProgress, IGameManagerLink
     {
         waitingForWin = false;
         Services.Analytics.ProgressionEvent(ProgressionStatus.Complete, LevelEventName());
-        levelIndex += 1;
+        levelIndex = MathX.AddSaturated(levelIndex, 1);
         HideAmmoBar();
         unlockLevel = NextUnlockLevel(unlockLevel);
         Log.Message("UNLOCKLEVEL:" + unlockLevel.ToString(CultureInfo.InvariantCulture));
@@ -574,7 +575,7 @@ public sealed class GameManager : Behaviour, ILevelProgress, IGameManagerLink
 
     // ---- helpers ----
 
-    private string LevelEventName() => "level_" + (levelIndex + 1).ToString(CultureInfo.InvariantCulture);
+    private string LevelEventName() => "level_" + (levelIndex + 1L).ToString(CultureInfo.InvariantCulture);
 
     private static void HideAmmoBar()
     {

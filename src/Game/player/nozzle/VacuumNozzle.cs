@@ -408,7 +408,7 @@ public class VacuumNozzle : Behaviour, ITriggerHandler
     public void GetGem()
     {
         var level = GameManager.Instance?.level;
-        if (level.Exists()) level.gems += 1;
+        if (level.Exists()) level.gems = MathX.AddSaturated(level.gems, 1);
         if (gemsFX.Exists())
         {
             gemsFX.SetActive(false);
