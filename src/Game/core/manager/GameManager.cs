@@ -194,6 +194,8 @@ public sealed class GameManager : Behaviour, ILevelProgress, IGameManagerLink
         levelIndex = prefs.GetInt(LevelIndexKey, 0);
         unlockLevel = prefs.GetFloat("unlockLevel", 0f);
         Levels = LevelGroupA?.levels ?? [];
+        if (LevelGroupA is not null)
+            foreach (var problem in LevelGroupA.skipped) Runtime.ReportError(problem);
 
         localeManager = new LocaleManager();
         if (localeJson.Length > 0) localeManager.init(ReadLocaleFile());
