@@ -302,6 +302,11 @@ public sealed class PreferenceStore
                 return "it holds a JSON " + root.ValueKind.ToString().ToLowerInvariant() + ", not an object";
             }
 
+            if (!Content.JsonTexts.AreReadable(root))
+            {
+                return Content.JsonTexts.Problem;
+            }
+
             foreach (JsonProperty property in root.EnumerateObject())
             {
                 if (TryRead(property.Value, out Entry entry))
