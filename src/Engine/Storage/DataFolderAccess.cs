@@ -26,7 +26,11 @@ public static class DataFolderAccess
             }
             return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (UnauthorizedAccessException)
+        {
+            return $"the data folder {folder} is read-only (no permission to write there)";
+        }
+        catch (Exception e) when (e is IOException or ArgumentException or NotSupportedException)
         {
             return $"the data folder {folder} cannot be written ({e.Message})";
         }
