@@ -342,7 +342,8 @@ public class VacuumNozzle : Behaviour, ITriggerHandler
         {
             addedBricks += 1f;
             if (addedBricks < MAX_BRICKS) suckedObjects.Add(s);
-            else Log.Message(SkippingBrickLine);
+            // Dozens of times a level: chatter for the debug log, not a line for every player's game.log.
+            else Log.Debug(SkippingBrickLine);
         }
         else
         {
