@@ -21,6 +21,10 @@ public static class CommandLine
           --state NAME            with --view: animation state to show
           --at N:tap[:X,Y]        (for screenshots) tap on frame N (from 0), mid-window or at pixel X,Y
           --at N:key:K            (for screenshots) press key K on frame N, e.g. 300:key:F
+          --record FILE           write the session's input to FILE (JSON lines)
+          --replay FILE           play FILE's input back in place of the mouse and keyboard
+          --record-frames DIR     (window) write every frame to DIR as image_NNNN.png
+          --capture-fps N         with --record-frames: frames per second of game time (default 25)
           --verbose               print debug log lines too
           --help                  this text
         """;
@@ -47,6 +51,10 @@ public static class CommandLine
                 case "--view": o.ViewTemplate = Value(args, ref i); break;
                 case "--state": o.ViewState = Value(args, ref i); break;
                 case "--at": o.Moments.Add(Moment(arg, Value(args, ref i))); break;
+                case "--record": o.RecordFile = Value(args, ref i); break;
+                case "--replay": o.ReplayFile = Value(args, ref i); break;
+                case "--record-frames": o.RecordFramesDirectory = Value(args, ref i); break;
+                case "--capture-fps": o.CaptureFps = PositiveInt(arg, Value(args, ref i)); break;
                 case "--windowed":
                     (o.WindowWidth, o.WindowHeight) = Size(arg, Value(args, ref i));
                     break;
@@ -58,7 +66,18 @@ public static class CommandLine
         if (o.ViewState is not null && o.ViewTemplate is null) throw new CommandLineException("--state needs --view TEMPLATE.");
         if (o.Headless && o.ScreenshotFile is not null)
             throw new CommandLineException("--screenshot needs a window, and --headless has none: drop --headless (on a machine without a display, run under xvfb-run).");
+        CheckDevTools(o);
         return o;
+    }
+
+    private static void CheckDevTools(LaunchOptions o)
+    {
+        if (o.RecordFile is not null && o.ReplayFile is not null) throw new CommandLineException("--record and --replay cannot be used together.");
+        if (o.ReplayFile is not null && o.Autoplay) throw new CommandLineException("--replay plays recorded input; it cannot be used with --autoplay.");
+        if (o.ReplayFile is not null && !File.Exists(o.ReplayFile)) throw new CommandLineException($"--replay: there is no file '{o.ReplayFile}'.");
+        if (o.CaptureFps is not null && o.RecordFramesDirectory is null) throw new CommandLineException("--capture-fps only makes sense with --record-frames.");
+        if (o.CaptureFps is > 1000) throw new CommandLineException($"Option '--capture-fps' expects at most 1000 frames per second, not '{o.CaptureFps}'.");
+        if (o.RecordFramesDirectory is not null && o.Headless) throw new CommandLineException("--record-frames draws frames, so it needs the window (leave out --headless).");
     }
 
     private static string Value(IReadOnlyList<string> args, ref int i)

@@ -20,6 +20,18 @@ public sealed class LaunchOptions
     public bool ShowHelp { get; set; }
     public bool Verbose { get; set; }
 
+    /// <summary>--record FILE: the session's input is written to FILE.</summary>
+    public string? RecordFile { get; set; }
+
+    /// <summary>--replay FILE: FILE's input is played in place of the mouse and keyboard.</summary>
+    public string? ReplayFile { get; set; }
+
+    /// <summary>--record-frames DIR: every frame is written to DIR as a numbered PNG.</summary>
+    public string? RecordFramesDirectory { get; set; }
+
+    /// <summary>--capture-fps N: game frames per second while recording frames.</summary>
+    public int? CaptureFps { get; set; }
+
     /// <summary>Scripted taps and keys (--at), for screenshots of screens past the first.</summary>
     public List<InputMoment> Moments { get; } = new();
 }

@@ -34,6 +34,7 @@ public static class Program
             return 1;
         }
 
+        DevToolsSetup.ApplyRecordedSession(options);
         string contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
         // The log prints to the console from the start; --verbose adds the debug lines.
         Log.Verbose = options.Verbose;

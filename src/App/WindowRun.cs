@@ -46,13 +46,16 @@ public static class WindowRun
                 runtime.Clock.CaptureFrameRate = 60;
                 AutoplayBot.Attach(runtime, botFinger, options.Levels);
             }
+            if (!DevToolsSetup.Start(runtime, options)) return 1;
             if (options.ViewTemplate is { } template)
                 TemplateViewer.Stage(runtime, template, options.ViewState);
             else if (runtime.Scenes.BuildList.Count == 0)
                 runtime.ReportError($"There are no scenes to play: the build list in '{contentRoot}' is empty or missing.");
             else
                 runtime.Scenes.Load(0);
-            return host.Run(options.Frames, options.ScreenshotFile);
+            int result = host.Run(options.Frames, options.ScreenshotFile);
+            DevToolsSetup.Finish(runtime, options);
+            return result;
         }
         finally
         {
