@@ -26,6 +26,9 @@ public static class CommandLine
           --record-frames DIR     (window) write every frame to DIR as image_NNNN.png
           --capture-fps N         with --record-frames: frames per second of game time (default 25)
           --verbose               print debug log lines too
+          --version               print the version and build date
+          --write-icon FILE       draw the game's icon (the default skin's model) to FILE (PNG) and exit
+          --crash-at N            (for testing the crash report) stop the window host with an error on frame N
           --help                  this text
         """;
 
@@ -41,6 +44,9 @@ public static class CommandLine
                 case "--autoplay": o.Autoplay = true; break;
                 case "--verbose": o.Verbose = true; break;
                 case "--help" or "-h": o.ShowHelp = true; break;
+                case "--version": o.ShowVersion = true; break;
+                case "--write-icon": o.IconFile = Value(args, ref i); break;
+                case "--crash-at": o.CrashAtFrame = PositiveInt(arg, Value(args, ref i)); break;
                 case "--frames": o.Frames = PositiveInt(arg, Value(args, ref i)); break;
                 case "--levels": o.Levels = PositiveInt(arg, Value(args, ref i)); break;
                 case "--level": o.Level = PositiveInt(arg, Value(args, ref i)); break;
@@ -66,6 +72,8 @@ public static class CommandLine
         if (o.ViewState is not null && o.ViewTemplate is null) throw new CommandLineException("--state needs --view TEMPLATE.");
         if (o.Headless && o.ScreenshotFile is not null)
             throw new CommandLineException("--screenshot needs a window, and --headless has none: drop --headless (on a machine without a display, run under xvfb-run).");
+        if (o.IconFile is not null && o.Headless) throw new CommandLineException("--write-icon draws with the window's renderer; it does not run with --headless.");
+        if (o.CrashAtFrame is not null && o.Headless) throw new CommandLineException("--crash-at tests the window's crash report; it does not run with --headless.");
         CheckDevTools(o);
         return o;
     }

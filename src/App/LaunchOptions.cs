@@ -19,6 +19,13 @@ public sealed class LaunchOptions
     public string? ViewState { get; set; }
     public bool ShowHelp { get; set; }
     public bool Verbose { get; set; }
+    public bool ShowVersion { get; set; }
+
+    /// <summary>--write-icon: where to write the game's icon.</summary>
+    public string? IconFile { get; set; }
+
+    /// <summary>Frame on which the window host stops with an error, to try the crash report.</summary>
+    public int? CrashAtFrame { get; set; }
 
     /// <summary>--record FILE: the session's input is written to FILE.</summary>
     public string? RecordFile { get; set; }

@@ -33,6 +33,11 @@ public static class Program
             Console.Error.WriteLine($"Another copy of Vortex Run is already using the data folder {dataDir}. Close it first, or give this one its own folder with --data-dir DIR.");
             return 1;
         }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine($"Vortex Run {VersionInfo.Text}");
+            return 0;
+        }
 
         DevToolsSetup.ApplyRecordedSession(options);
         string contentRoot = Path.Combine(AppContext.BaseDirectory, "content");

@@ -33,6 +33,7 @@ public class CommandLineTests
     [InlineData("--headless --screenshot shot.png", "--screenshot needs a window")]
     [InlineData("--windowed 16384x16384", "64 to 8192")]
     [InlineData("--windowed 8193x960", "64 to 8192")]
+    [InlineData("--headless --crash-at 5", "window")]
     public void MistakesAreNamed(string args, string expected)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args.Split(' ')));

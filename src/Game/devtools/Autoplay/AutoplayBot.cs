@@ -22,7 +22,7 @@ namespace VortexRun.Game.DevTools;
 /// With a level limit it stops after that many won levels and sets <see cref="Finished"/>.
 /// </para>
 /// </summary>
-public sealed class AutoplayBot : IRuntimeSystem, IFrameSystem
+public sealed partial class AutoplayBot : IRuntimeSystem, IFrameSystem
 {
     /// <summary>Most pixels the finger moves in one frame.</summary>
     public const float MaxFingerStep = 24f;
@@ -92,7 +92,13 @@ public sealed class AutoplayBot : IRuntimeSystem, IFrameSystem
 
     public void FrameUpdate()
     {
-        if (Finished || input.PendingCount > 0) return;
+        if (input.PendingCount > 0) return;
+        if (Finished)
+        {
+            // The last won level still plays its reward screens, so it saves and moves on like any other.
+            if (GameManager.Instance?.currentState == GameManager.State.Win && ++framesInResult % TapInterval == 0) TapRewardControl();
+            return;
+        }
         var manager = GameManager.Instance;
         if (manager is null) return;
         var state = manager.currentState;
@@ -247,6 +253,7 @@ public sealed class AutoplayBot : IRuntimeSystem, IFrameSystem
     /// </summary>
     private void TapVisibleButton()
     {
+        if (TapRewardControl()) return;
         buttons.Clear();
         SceneObject.FindBehaviours(buttons);
         foreach (var button in buttons)
