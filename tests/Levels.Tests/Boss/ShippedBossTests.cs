@@ -18,7 +18,7 @@ public class ShippedBossTests(ITestOutputHelper output)
 {
     public const int BossLevelCount = 4;
 
-    /// <summary>The boss levels' 1-based numbers in the shipped list (they close it for now).</summary>
+    /// <summary>The boss levels' 1-based numbers in the shipped list.</summary>
     public static TheoryData<int> BossNumbers()
     {
         using var host = Shipped.Host();
@@ -30,13 +30,13 @@ public class ShippedBossTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void Four_boss_levels_close_the_list_each_with_a_complete_boss_and_harder_than_the_last()
+    public void Every_fifth_level_is_a_boss_level_each_with_a_complete_boss_and_harder_than_the_last()
     {
         using var host = Shipped.Host();
         var levels = Shipped.Manager(host).LevelGroupA!.levels;
         var bosses = levels.Select(l => l.GetBehaviour<Level>()).OfType<BossLevel>().ToList();
         Assert.Equal(BossLevelCount, bosses.Count);
-        for (int i = 0; i < BossLevelCount; i++) Assert.Same(bosses[i], levels[levels.Length - BossLevelCount + i].GetBehaviour<Level>());
+        Assert.Equal(LevelOrder.Bosses, Enumerable.Range(1, levels.Length).Where(n => levels[n - 1].GetBehaviour<Level>() is BossLevel));
 
         int lastHealth = 0;
         foreach (var level in bosses)

@@ -11,7 +11,7 @@ namespace VortexRun.Levels.Tests.Content;
 
 public class ShippedLevelsTests
 {
-    public static TheoryData<int> LevelNumbers => new() { 1, 2, 3, 4, 5, 6 };
+    public static TheoryData<int> LevelNumbers => LevelOrder.Data(LevelOrder.Walks);
 
     [Theory]
     [MemberData(nameof(LevelNumbers))]

@@ -9,7 +9,7 @@ namespace VortexRun.Levels.Tests.Content;
 
 public class ShippedMechanismLevelsTests
 {
-    public static TheoryData<int> LevelNumbers => new() { 7, 8, 9, 10 };
+    public static TheoryData<int> LevelNumbers => LevelOrder.Data(LevelOrder.Mechanisms, [19]);
 
     [Theory]
     [MemberData(nameof(LevelNumbers))]
@@ -42,25 +42,26 @@ public class ShippedMechanismLevelsTests
         using var host = Shipped.Host();
         var levels = Shipped.Manager(host).LevelGroupA!.levels;
         SceneObject Root(int n) => levels[n - 1].Root;
+        int[] m = LevelOrder.Mechanisms;
 
         // Locked gates whose doors know their lock.
-        var doors = Shipped.All<Door>(Root(7));
+        var doors = Shipped.All<Door>(Root(m[0]));
         Assert.Equal(2, doors.Count);
         Assert.All(doors, d => Assert.IsType<Lock>(d.lockObject));
         // Pads right before spiked walls, and mines to suck away.
-        Assert.Equal(2, Shipped.All<BouncePad>(Root(8)).Count);
-        Assert.Contains(Shipped.All<Dangerous>(Root(8)), d => d.GetBehaviourInParent<Suckable>() is not null);
-        Assert.Contains(Shipped.All<Dangerous>(Root(8)), d => d.radius > 0f);
+        Assert.Equal(2, Shipped.All<BouncePad>(Root(m[1])).Count);
+        Assert.Contains(Shipped.All<Dangerous>(Root(m[1])), d => d.GetBehaviourInParent<Suckable>() is not null);
+        Assert.Contains(Shipped.All<Dangerous>(Root(m[1])), d => d.radius > 0f);
         // Pipes with loads, and launchers with something to launch.
-        Assert.All(Shipped.All<DropPipe>(Root(9)), p => Assert.True(p.dropContent!.ChildCount > 0));
-        Assert.NotEmpty(Shipped.All<DropPipe>(Root(9)));
-        Assert.All(Shipped.All<ObjectSpawner>(Root(9)), s => Assert.NotNull(s.objectTemplate));
+        Assert.All(Shipped.All<DropPipe>(Root(m[2])), p => Assert.True(p.dropContent!.ChildCount > 0));
+        Assert.NotEmpty(Shipped.All<DropPipe>(Root(m[2])));
+        Assert.All(Shipped.All<ObjectSpawner>(Root(m[2])), s => Assert.NotNull(s.objectTemplate));
         // Barrels that blow up, and a wall before the targets to fire them at.
-        var barrels = Shipped.All<Explosive>(Root(10));
+        var barrels = Shipped.All<Explosive>(Root(m[3]));
         Assert.True(barrels.Count >= 10);
         Assert.All(barrels, b => Assert.NotNull(b.ExplosionTemplate!.GetBehaviour<Explosion>()));
-        float stop = Shipped.All<WalkZone>(Root(10)).Single(z => z.Shoot).Transform.Position.Z - 10f;
-        Assert.Contains(Shipped.All<BrickWall>(Root(10)), w => w.Transform.Position.Z > stop);
+        float stop = Shipped.All<WalkZone>(Root(m[3])).Single(z => z.Shoot).Transform.Position.Z - 10f;
+        Assert.Contains(Shipped.All<BrickWall>(Root(m[3])), w => w.Transform.Position.Z > stop);
     }
 
     [Fact]

@@ -10,7 +10,7 @@ namespace VortexRun.Levels.Tests.Content;
 
 public class ShippedPlayTests
 {
-    public static TheoryData<int> LevelNumbers => new() { 1, 2, 3, 4, 5, 6 };
+    public static TheoryData<int> LevelNumbers => LevelOrder.Data(LevelOrder.Walks, LevelOrder.Mechanisms, LevelOrder.Enemies, LevelOrder.Mixed);
 
     [Theory]
     [MemberData(nameof(LevelNumbers))]

@@ -15,9 +15,9 @@ public class ShippedSkinsTests
         var manager = Shipped.Manager(host);
         var skins = manager.skins;
 
-        Assert.True(skins.Length >= 4);
+        Assert.Equal(10, skins.Length);
         Assert.Same(skins[0], manager.defaultSkin);
-        Assert.True(manager.progressSkins.Length >= 3);
+        Assert.True(manager.progressSkins.Length >= 5);
         Assert.All(manager.progressSkins, s => Assert.Contains(s, skins));
         Assert.DoesNotContain(manager.defaultSkin, manager.progressSkins);
         Assert.Equal(skins.Length, skins.Select(s => s.id).Distinct().Count());

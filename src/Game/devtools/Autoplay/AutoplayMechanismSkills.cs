@@ -136,6 +136,8 @@ public sealed class AutoplayMechanismSkills
         foreach (var b in bricks)
         {
             var local = wall.Transform.InverseTransformPoint(b.Transform.Position);
+            // Bricks knocked out and lying on the road beyond the wall no longer block the way.
+            if (MathF.Abs(local.Z) > 1.5f) continue;
             if (MathF.Abs(local.X) < BrickWall.OpeningHalfWidth + 1f && local.Y > BrickWall.OpeningBottom - 0.5f && local.Y < BrickWall.OpeningTop + 1.5f) count++;
         }
         bricks.Clear();
