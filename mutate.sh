@@ -20,7 +20,7 @@ case "$target" in
   src/Engine.Graphics/*) project=src/Engine.Graphics/Engine.Graphics.csproj; tests=(tests/Graphics.Tests) ;;
   src/Engine/*)          project=src/Engine/Engine.csproj; tests=(tests/Engine.Tests) ;;
   src/App/*)             project=src/App/App.csproj; tests=(tests/App.Tests) ;;
-  src/Game/player/*)     project=src/Game/Game.csproj; tests=(tests/Vacuum.Tests tests/Levels.Tests) ;;
+  src/Game/player/*)     project=src/Game/Game.csproj; tests=(tests/Vacuum.Tests) ;;
   src/Game/level/*|src/Game/enemies/*|src/Game/boss/*)
                          project=src/Game/Game.csproj; tests=(tests/Levels.Tests) ;;
   src/Game/core/*|src/Game/endlevel/*|src/Game/skins/*)
