@@ -42,7 +42,7 @@ public static class CommandLine
                 case "--level": o.Level = PositiveInt(arg, Value(args, ref i)); break;
                 case "--seed": o.Seed = Int(arg, Value(args, ref i)); o.SeedGiven = true; break;
                 case "--screenshot": o.ScreenshotFile = Value(args, ref i); break;
-                case "--data-dir": o.DataDirectory = Value(args, ref i); break;
+                case "--data-dir": o.DataDirectory = Folder(arg, Value(args, ref i)); break;
                 case "--remote-config": o.RemoteConfigUrl = Url(arg, Value(args, ref i)); break;
                 case "--view": o.ViewTemplate = Value(args, ref i); break;
                 case "--state": o.ViewState = Value(args, ref i); break;
@@ -56,6 +56,8 @@ public static class CommandLine
         }
         if (o.Levels is not null && !o.Autoplay) throw new CommandLineException("--levels only makes sense with --autoplay.");
         if (o.ViewState is not null && o.ViewTemplate is null) throw new CommandLineException("--state needs --view TEMPLATE.");
+        if (o.Headless && o.ScreenshotFile is not null)
+            throw new CommandLineException("--screenshot needs a window, and --headless has none: drop --headless (on a machine without a display, run under xvfb-run).");
         return o;
     }
 
@@ -77,13 +79,24 @@ public static class CommandLine
         return v > 0 ? v : throw new CommandLineException($"Option '{option}' expects a number above 0, not '{text}'.");
     }
 
+    /// <summary>Largest window side asked for on the command line; the window is also kept within the monitor.</summary>
+    public const int MaxWindowSide = 8192;
+
     private static (int, int) Size(string option, string text)
     {
         var parts = text.Split('x', 'X');
-        if (parts.Length == 2 && int.TryParse(parts[0], out int w) && int.TryParse(parts[1], out int h) && w >= 64 && h >= 64 && w <= 16384 && h <= 16384)
+        if (parts.Length == 2 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w) &&
+            int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) &&
+            w >= 64 && h >= 64 && w <= MaxWindowSide && h <= MaxWindowSide)
             return (w, h);
-        throw new CommandLineException($"Option '{option}' expects a size like 540x960 (each side 64 to 16384), not '{text}'.");
+        throw new CommandLineException($"Option '{option}' expects a size like 540x960 (each side 64 to {MaxWindowSide}), not '{text}'.");
     }
+
+    // An empty folder name would quietly mean the default folder, which is not what was asked for.
+    private static string Folder(string option, string text) =>
+        string.IsNullOrWhiteSpace(text)
+            ? throw new CommandLineException($"Option '{option}' needs a folder, not an empty text.")
+            : text;
 
     private static InputMoment Moment(string option, string text)
     {

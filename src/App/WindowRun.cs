@@ -14,9 +14,9 @@ public static class WindowRun
 {
     public static int Run(LaunchOptions options, string dataDir, string contentRoot)
     {
-        Directory.CreateDirectory(dataDir);
-        using var fileLog = new FileLogSink(dataDir);
-        Log.AddSink(fileLog);
+        var fileLog = FileLogSink.TryOpen(dataDir, out var logProblem);
+        if (fileLog is not null) Log.AddSink(fileLog);
+        else Log.Warning($"The log is not written to a file: {logProblem}");
         try
         {
             SharedRandom.Seed(options.Seed);
@@ -56,7 +56,11 @@ public static class WindowRun
         }
         finally
         {
-            Log.RemoveSink(fileLog);
+            if (fileLog is not null)
+            {
+                Log.RemoveSink(fileLog);
+                fileLog.Dispose();
+            }
         }
     }
 
