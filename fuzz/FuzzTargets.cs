@@ -9,6 +9,7 @@ public static class FuzzTargets
         new PreferencesTarget(),
         new RemoteConfigTarget(),
         new LocaleTarget(),
+        new InputReplayTarget(),
     ];
 
     public static FuzzTarget? Find(string name) => Create().FirstOrDefault(t => t.Name == name);

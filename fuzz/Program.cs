@@ -4,7 +4,7 @@ using VortexRun.Fuzz;
 // Nothing here may touch a game type before the game's assemblies are instrumented: they load on first use.
 const string usage = """
     Usage: dotnet run -c Release --project fuzz -- TARGET [--seconds N] [--seed N] [--out DIR]
-      TARGET       content, prefs, remote-config or locale
+      TARGET       content, prefs, remote-config, locale or input-replay
       --seconds N  how long to fuzz (default 60)
       --seed N     seed of the mutations (default: the time)
       --out DIR    corpus and findings (default fuzz/out/TARGET)

@@ -7,6 +7,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // Before anything hashes: the physics then repeats from run to run (replays, headless runs).
+        bool repeatable = VortexRun.Engine.Physics.RepeatableHashing.Apply(out string hashProblem);
         LaunchOptions options;
         string dataDir;
         try
@@ -33,10 +35,17 @@ public static class Program
             Console.Error.WriteLine($"Another copy of Vortex Run is already using the data folder {dataDir}. Close it first, or give this one its own folder with --data-dir DIR.");
             return 1;
         }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine($"Vortex Run {VersionInfo.Text}");
+            return 0;
+        }
 
+        DevToolsSetup.ApplyRecordedSession(options);
         string contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
         // The log prints to the console from the start; --verbose adds the debug lines.
         Log.Verbose = options.Verbose;
+        if (!repeatable) Log.Warning($"Runs will not repeat exactly from one start to the next: {hashProblem}.");
         try
         {
             return options.Headless

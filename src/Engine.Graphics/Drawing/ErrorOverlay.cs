@@ -9,9 +9,9 @@ namespace VortexRun.Engine.Graphics;
 /// whatever could be drawn, so a broken build shows what is wrong instead of a black window. Lines are wrapped once when the messages or the width
 /// change; drawing them allocates nothing.
 /// </summary>
-internal sealed unsafe class ErrorOverlay
+internal sealed unsafe class ErrorOverlay(string title = ErrorOverlay.ContentTitle)
 {
-    private const string Title = "Something is wrong with the game's content:";
+    public const string ContentTitle = "Something is wrong with the game's content:";
     private const string NoCamera = "No camera is drawing the scene.";
     private readonly List<byte[]> lines = new();
     private int cachedCount = -1;
@@ -26,6 +26,25 @@ internal sealed unsafe class ErrorOverlay
         var errors = runtime.Errors;
         var notices = runtime.Notices;
         if (errors.Count > 0 || notices.Count > 0)
+        {
+            DrawMessages(errors, width, height, notices);
+        }
+        else if (!anyCamera)
+        {
+            noCameraLine ??= Encode(NoCamera);
+            fixed (byte* text = noCameraLine)
+            {
+                int textWidth = Raylib.MeasureText((sbyte*)text, size);
+                Raylib.DrawText((sbyte*)text, (width - textWidth) / 2, height / 2 - size / 2, size, new RlColor(30, 40, 70, 255));
+            }
+        }
+    }
+
+    /// <summary>The title and <paramref name="errors"/>, then <paramref name="notices"/>, as a panel from the top of the screen.</summary>
+    public void DrawMessages(IReadOnlyList<string> errors, int width, int height, IReadOnlyList<string>? notices = null)
+    {
+        int size = Math.Max(14, width / 30);
+        notices ??= [];
         {
             if (errors.Count != cachedCount || notices.Count != cachedNotices || width != cachedWidth) Rebuild(errors, notices, width, size);
             int lineHeight = size + size / 3;
@@ -42,15 +61,6 @@ internal sealed unsafe class ErrorOverlay
                 yy += lineHeight;
             }
         }
-        else if (!anyCamera)
-        {
-            noCameraLine ??= Encode(NoCamera);
-            fixed (byte* text = noCameraLine)
-            {
-                int textWidth = Raylib.MeasureText((sbyte*)text, size);
-                Raylib.DrawText((sbyte*)text, (width - textWidth) / 2, height / 2 - size / 2, size, new RlColor(30, 40, 70, 255));
-            }
-        }
     }
 
     private void Rebuild(IReadOnlyList<string> errors, IReadOnlyList<string> notices, int width, int size)
@@ -61,8 +71,8 @@ internal sealed unsafe class ErrorOverlay
         cachedWidth = width;
         cachedSize = size;
         int room = width - size;
-        // The first line is drawn in the highlight colour: the title, or the first notice when all is well.
-        if (errors.Count > 0) Wrap(Title, room, size);
+        // The first line is drawn in the highlight colour: the title, or the first notice when all else is well.
+        if (errors.Count > 0 || notices.Count == 0) Wrap(title, room, size);
         foreach (var e in errors) Wrap("• " + e, room, size);
         foreach (var n in notices) Wrap(n, room, size);
     }

@@ -101,6 +101,9 @@ public sealed class GameManager : Behaviour, ILevelProgress, IGameManagerLink
     /// <summary>Content path of the locale file ("locale/locale.json"); empty for none.</summary>
     public string localeJson = "";
 
+    /// <summary>Preference key of the language the player chose ("" or absent: the system's).</summary>
+    public const string LanguageKey = "language";
+
     /// <summary>Default click feedback of every button.</summary>
     public FeedbackPlayer? ButtonClickFeedback;
 
@@ -198,7 +201,15 @@ public sealed class GameManager : Behaviour, ILevelProgress, IGameManagerLink
             foreach (var problem in LevelGroupA.skipped) Runtime.ReportError(problem);
 
         localeManager = new LocaleManager();
-        if (localeJson.Length > 0) localeManager.init(ReadLocaleFile());
+        if (localeJson.Length > 0)
+        {
+            localeManager.init(ReadLocaleFile());
+            if (localeManager.LoadProblem is { } problem) Runtime.ReportError($"Locale file '{localeJson}': {problem}.");
+        }
+        // A language the player chose (settings, or --lang) wins over the system's.
+        string chosen = prefs.GetString(LanguageKey, "");
+        if (LanguageCodes.IsKnown(chosen)) localeManager.langCode = chosen;
+        Runtime.Display.TextLanguage = LanguageCodes.Tag(localeManager.langCode);
 
         if (prefs.HasKey("haptics") && prefs.GetInt("haptics") != 1)
         {
@@ -305,7 +316,41 @@ public sealed class GameManager : Behaviour, ILevelProgress, IGameManagerLink
             SetState(State.Playing);
             if (DebugWinScreen) OnLevelWin();
         }
+        ListenToInterstitialReward();
         updateFPSCounter();
+    }
+
+    // ---- interstitial rewards ----
+
+    private InterstitialReward? listenedReward;
+
+    /// <summary>Follows the live interstitial-reward presentation, which the boot scene may create after this manager.</summary>
+    private void ListenToInterstitialReward()
+    {
+        var reward = InterstitialReward.Instance;
+        if (reward == listenedReward || !reward.Exists()) return;
+        listenedReward = reward;
+        reward.OnISRewarded.AddListener(OnISRewarded, this);
+        reward.OnISTripleRewarded.AddListener(OnISTripleRewarded, this);
+    }
+
+    /// <summary>The interstitial-reward panel's coins: credited to the gems and saved at once.</summary>
+    public void OnISRewarded() => CreditInterstitialCoins(1);
+
+    /// <summary>The triple reward paid out: three times the panel's coins.</summary>
+    public void OnISTripleRewarded() => CreditInterstitialCoins(3);
+
+    private void CreditInterstitialCoins(int times)
+    {
+        var reward = InterstitialReward.Instance;
+        int coins = reward.Exists() ? reward.shownCoins * times : 0;
+        if (coins <= 0) return;
+        gems += coins;
+        if (level.Exists()) level.gems += coins;
+        var prefs = Runtime.Preferences;
+        prefs.SetInt("gems", prefs.GetInt("gems", 0) + coins);
+        prefs.Save();
+        Log.Message("[GAMEMANAGER] interstitial reward: " + coins + " gems");
     }
 
     // ---- state ----

@@ -22,7 +22,7 @@ namespace VortexRun.Game.DevTools;
 /// With a level limit it stops after that many won levels and sets <see cref="Finished"/>.
 /// </para>
 /// </summary>
-public sealed class AutoplayBot : IRuntimeSystem, IFrameSystem
+public sealed partial class AutoplayBot : IRuntimeSystem, IFrameSystem
 {
     /// <summary>Most pixels the finger moves in one frame.</summary>
     public const float MaxFingerStep = 24f;
@@ -44,6 +44,8 @@ public sealed class AutoplayBot : IRuntimeSystem, IFrameSystem
     private readonly List<Suckable> candidates = new();
     private readonly List<Destructible> shootingTargets = new();
     private readonly List<SimpleButton> buttons = new();
+    private readonly AutoplayMechanismSkills mechanisms = new();
+    private readonly AutoplayBossSkills boss = new();
     private Dictionary<Suckable, Vector2> seen = new();
     private Dictionary<Suckable, Vector2> seenBefore = new();
     private EngineRuntime runtime = null!;
@@ -92,7 +94,13 @@ public sealed class AutoplayBot : IRuntimeSystem, IFrameSystem
 
     public void FrameUpdate()
     {
-        if (Finished || input.PendingCount > 0) return;
+        if (input.PendingCount > 0) return;
+        if (Finished)
+        {
+            // The last won level still plays its reward screens, so it saves and moves on like any other.
+            if (GameManager.Instance?.currentState == GameManager.State.Win && ++framesInResult % TapInterval == 0) TapRewardControl();
+            return;
+        }
         var manager = GameManager.Instance;
         if (manager is null) return;
         var state = manager.currentState;
@@ -157,7 +165,9 @@ public sealed class AutoplayBot : IRuntimeSystem, IFrameSystem
         var aim = camera.WorldToScreenPoint(t.Position + t.Forward * VacuumPlayer.AimDepth);
         if (aim.Z <= 0f) return;
         var wanted = Centre();
-        if ((nozzle.isBlowing ? ShootingTarget(camera, nozzle) : Target(camera, nozzle)) is { } target)
+        var usual = nozzle.isBlowing ? ShootingTarget(camera, nozzle) : Target(camera, nozzle);
+        usual = nozzle.isBlowing ? boss.ShootingTarget(runtime, camera, nozzle, usual) : boss.Target(runtime, camera, nozzle, usual);
+        if ((nozzle.isBlowing ? mechanisms.ShootingTarget(runtime, camera, nozzle, usual) : mechanisms.Target(runtime, camera, nozzle, usual)) is { } target)
         {
             var toTarget = target - t.Position;
             if (toTarget.LengthSquared() > 1e-6f)
@@ -182,6 +192,7 @@ public sealed class AutoplayBot : IRuntimeSystem, IFrameSystem
     private Vector3? Target(Camera camera, VacuumNozzle nozzle)
     {
         var mouth = nozzle.SuckTarget.Exists() ? nozzle.SuckTarget.Position : nozzle.Transform.Position;
+        if (NearestThreat(camera, mouth) is { } threat) return threat;
         var display = runtime.Display;
         (seen, seenBefore) = (seenBefore, seen);
         seen.Clear();
@@ -230,7 +241,7 @@ public sealed class AutoplayBot : IRuntimeSystem, IFrameSystem
             best = p + new Vector3(0f, 0.5f * 9.81f * flight * flight, 0f);
         }
         shootingTargets.Clear();
-        return best;
+        return best ?? StandingEnemy(camera, mouth);
     }
 
     private static VacuumNozzle? FindNozzle()
@@ -247,6 +258,7 @@ public sealed class AutoplayBot : IRuntimeSystem, IFrameSystem
     /// </summary>
     private void TapVisibleButton()
     {
+        if (TapRewardControl()) return;
         buttons.Clear();
         SceneObject.FindBehaviours(buttons);
         foreach (var button in buttons)

@@ -3,6 +3,7 @@ using VortexRun.Engine;
 using VortexRun.Engine.Input;
 using VortexRun.Engine.Interface;
 using VortexRun.Engine.Logging;
+using VortexRun.Game.Locale;
 using VortexRun.Game.Platform;
 
 namespace VortexRun.Game.Services;
@@ -22,6 +23,9 @@ public sealed class InterstitialReward : Behaviour
 
     /// <summary>The layout in use, picked from the screen's shape when created.</summary>
     [NotCopied] public ISRewardObjects? obj;
+
+    /// <summary>The coin amount the panel shows, written by <see cref="setup"/>; what a reward credits.</summary>
+    [NotCopied] public int shownCoins;
 
     /// <summary>Raised after an interstitial closes while the reward feature is on.</summary>
     public readonly GameEvent OnISRewarded = new();
@@ -94,7 +98,8 @@ public sealed class InterstitialReward : Behaviour
         var set = obj;
         if (set is null) return;
         var vars = Vars;
-        string coins = vars.IS_reward_coins + " coins";
+        shownCoins = vars.IS_reward_coins;
+        string coins = Texts.Translate("coins_amount", "# coins", vars.IS_reward_coins.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (set.coinsISRewardTxt.Exists()) set.coinsISRewardTxt.text = coins;
         if (set.coinsISRewardTxt2.Exists()) set.coinsISRewardTxt2.text = coins;
         var from = vars.IS_reward_close_button == "left" ? set.closeBtnPosLeft : set.closeBtnPosRight;
@@ -125,10 +130,14 @@ public sealed class InterstitialReward : Behaviour
         AfterInterstitialClosed();
     }
 
+    // The finished panel may show after any interstitial, not only one started by the reward sequence, so it
+    // takes the remote coin amount and close-button side each time it shows.
     private void OnInterstitialDisplayed(AdInfo ad)
     {
         SetPanel(obj?.loadingAdPanel, false);
-        SetPanel(obj?.finishedAdPanel, Vars.IS_reward_enabled);
+        bool enabled = Vars.IS_reward_enabled;
+        if (enabled) setup();
+        SetPanel(obj?.finishedAdPanel, enabled);
     }
 
     private void OnInterstitialHidden(AdInfo ad) => AfterInterstitialClosed();
@@ -137,6 +146,7 @@ public sealed class InterstitialReward : Behaviour
     {
         SetPanel(obj?.loadingAdPanel, false);
         if (!Vars.IS_reward_enabled) return;
+        setup();
         SetPanel(obj?.finishedAdPanel, true);
         OnISRewarded.Raise();
     }
