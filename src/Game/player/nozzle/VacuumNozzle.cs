@@ -176,7 +176,7 @@ public class VacuumNozzle : Behaviour, ITriggerHandler
         }
         else
         {
-            if ((!forceSuck && !Runtime.Input.GetPointer(0)) || !canSuck) Release();
+            if ((!forceSuck && !Runtime.PointerLayers.WorldPointerHeld) || !canSuck) Release();
             else if (state != GameManager.State.Win || forceSuck) StartSucking();
 
             targetScratch.Clear();
