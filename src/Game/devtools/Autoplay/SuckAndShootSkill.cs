@@ -17,7 +17,7 @@ namespace VortexRun.Game.DevTools;
 public sealed class SuckAndShootSkill : IAutoplaySkill
 {
     /// <summary>Roughly how fast a shot leaves the nozzle (units per second), for aiming above a distant target.</summary>
-    public const float ShotSpeed = 60f;
+    public const float ShotSpeed = 120f;
 
     /// <summary>How far ahead of the mouth an object counts as a target.</summary>
     public const float LookAhead = 24f;

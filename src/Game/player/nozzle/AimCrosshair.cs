@@ -1,13 +1,15 @@
 using System.Numerics;
 using VortexRun.Engine;
 using VortexRun.Engine.Physics;
+using VortexRun.Engine.Rendering;
 
 namespace VortexRun.Game.Player;
 
 /// <summary>
 /// Puts the crosshair where the nozzle aims: on its forward ray, where the ray first meets something solid (the
-/// road, a wall, a prop) that is not the vacuum itself, lying flat on that surface; with nothing in reach, at the
-/// end of the reach facing back along the ray. It grows with distance so it reads the same size on screen.
+/// road, a wall, a prop) that is not the vacuum itself; with nothing in reach, at the end of the reach. The ring
+/// stands on the surface turned mostly toward the camera (a ring lying flat on the road would show edge-on from the
+/// low camera), and grows with distance so it reads the same size on screen.
 /// Lifecycle: before its first frame it takes its start scale; after every frame's steering (late step) it moves.
 /// </summary>
 public sealed class AimCrosshair : Behaviour
@@ -25,6 +27,12 @@ public sealed class AimCrosshair : Behaviour
 
     public float minScaleFactor = 0.6f;
     public float maxScaleFactor = 3f;
+
+    /// <summary>How much the ring leans back onto the surface rather than facing the camera (0 faces the camera).</summary>
+    public float surfaceLean = 0.35f;
+
+    /// <summary>The ring's radius at its authored scale, to stand it on the surface rather than half in it.</summary>
+    public float ringRadius = 0.35f;
 
     private readonly List<RaycastHit> hits = new();
     private Vector3 startScale = Vector3.One;
@@ -64,11 +72,16 @@ public sealed class AimCrosshair : Behaviour
         hits.Clear();
 
         AimDistance = best;
-        AimPoint = from + forward * best + normal * surfaceOffset;
-        Transform.Position = AimPoint;
-        // The ring's axis is its local y: lay it on the surface.
-        Transform.Rotation = FromTo(Vector3.UnitY, normal);
+        AimPoint = from + forward * best;
         float k = Math.Clamp(best / referenceDistance, minScaleFactor, maxScaleFactor);
+        var camera = Camera.Main;
+        var toCamera = camera.Exists() ? Vector3.Normalize(camera.Transform.Position - AimPoint) : -forward;
+        var axis = Vector3.Normalize(toCamera + normal * surfaceLean);
+        // Lifted along the surface's up so the ring stands on it, just clear of it.
+        var up = Vector3.Normalize(Vector3.Cross(axis, Vector3.Cross(normal, axis)));
+        Transform.Position = AimPoint + normal * surfaceOffset + (float.IsFinite(up.X) ? up : normal) * (ringRadius * k);
+        // The ring's axis is its local y.
+        Transform.Rotation = FromTo(Vector3.UnitY, axis);
         Transform.LocalScale = startScale * k;
     }
 
