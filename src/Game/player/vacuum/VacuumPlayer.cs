@@ -4,6 +4,7 @@ using VortexRun.Engine.Audio;
 using VortexRun.Engine.Feedback;
 using VortexRun.Engine.Input;
 using VortexRun.Engine.Logging;
+using VortexRun.Engine.Maths;
 using VortexRun.Engine.Physics;
 using VortexRun.Engine.Rendering;
 using VortexRun.Engine.Tweening;
@@ -340,6 +341,9 @@ public class VacuumPlayer : Behaviour
             {
                 HoseBase.SetParent(cameraObject.Transform);
                 HoseBase.Position = ownCamera.Transform.Position + new Vector3(0.1f, -0.43f, 0f);
+                // The hose leaves its base heading down and back, so it hangs below the view instead of running
+                // forward past the lens across the fail screen.
+                HoseBase.Rotation = MathX.LookRotation(Vector3.Normalize(new Vector3(0f, -1f, -0.6f)), Vector3.UnitZ);
             }
         }
 
