@@ -67,15 +67,19 @@ public sealed unsafe class FrameImage
         return ok;
     }
 
-    /// <summary>Reads a render texture's pixels (GPU rows already start at the bottom).</summary>
-    internal static FrameImage FromTexture(Texture2D texture)
+    /// <summary>
+    /// Reads a render texture's pixels (GPU rows already start at the bottom). <paramref name="keepAlpha"/> keeps the
+    /// alpha channel, for pictures drawn on a transparent background.
+    /// </summary>
+    internal static FrameImage FromTexture(Texture2D texture, bool keepAlpha = false)
     {
         var image = Raylib.LoadImageFromTexture(texture);
         Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
         var bytes = new byte[image.Width * image.Height * 4];
         new ReadOnlySpan<byte>(image.Data, bytes.Length).CopyTo(bytes);
         // A screen has no transparency: what blending left in the alpha channel means nothing here.
-        for (int i = 3; i < bytes.Length; i += 4) bytes[i] = 255;
+        if (!keepAlpha)
+            for (int i = 3; i < bytes.Length; i += 4) bytes[i] = 255;
         var result = new FrameImage(image.Width, image.Height, bytes);
         Raylib.UnloadImage(image);
         return result;

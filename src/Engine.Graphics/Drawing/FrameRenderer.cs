@@ -46,6 +46,7 @@ public sealed unsafe class FrameRenderer : IDisposable
             gpu.Sweep();
         }
         ServiceCaptures(runtime);
+        ServiceSnapshots(runtime);
         pass.DrawCalls = 0;
         bool anyCamera = RenderScene(runtime, ref sceneTarget, w, h);
         SceneTargetWidth = sceneTarget.Texture.Width;
@@ -101,6 +102,32 @@ public sealed unsafe class FrameRenderer : IDisposable
             {
                 Log.Error($"Screenshot '{request.FullPath}' could not be saved: {error}.");
             }
+        }
+    }
+
+    /// <summary>Draws each picture asked of <see cref="ModelSnapshots"/> through its own camera into a transparent target.</summary>
+    private void ServiceSnapshots(EngineRuntime runtime)
+    {
+        var queue = runtime.FindSystem<ModelSnapshots>();
+        if (queue is null) return;
+        while (queue.TryTake(out var request))
+        {
+            if (request.Camera.IsDestroyed) continue;
+            var target = Raylib.LoadRenderTexture(request.Width, request.Height);
+            FrameImage image;
+            try
+            {
+                Raylib.BeginTextureMode(target);
+                Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+                pass.Draw(runtime, request.Camera, request.Width, request.Height);
+                Raylib.EndTextureMode();
+                image = FrameImage.FromTexture(target.Texture, keepAlpha: true);
+            }
+            finally
+            {
+                Raylib.UnloadRenderTexture(target);
+            }
+            request.Done(VortexRun.Engine.Interface.Sprite.FromPixels(request.Name, image.Width, image.Height, image.Rgba.ToArray()));
         }
     }
 

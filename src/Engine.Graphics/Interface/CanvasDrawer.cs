@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rlgl = Raylib_cs.Rlgl;
 using VortexRun.Engine.Interface;
 
 namespace VortexRun.Engine.Graphics.Interface;
@@ -26,6 +27,8 @@ internal static class CanvasDrawer
         }
         if (alpha <= 0.002f) return;
 
+        bool masked = !w.IsWorld && obj.GetBehaviour<RectMask>() is { Enabled: true };
+        if (masked) PushMask(frame.Output);
         var behaviours = obj.BehaviourList;
         for (int i = 0; i < behaviours.Count; i++)
         {
@@ -39,6 +42,44 @@ internal static class CanvasDrawer
         }
         var children = t.ChildList;
         for (int i = 0; i < children.Count; i++) DrawNode(children[i], frame, alpha, false, w, contentRoot);
+        if (masked) PopMask();
+    }
+
+    // Masks nest: each clips to its own rectangle within the one around it. Main thread only.
+    private static readonly Stack<Rect> masks = new();
+
+    private static void PushMask(Rect rect)
+    {
+        if (masks.Count > 0)
+        {
+            var outer = masks.Peek();
+            float x0 = MathF.Max(rect.X, outer.X), y0 = MathF.Max(rect.Y, outer.Y);
+            float x1 = MathF.Min(rect.XMax, outer.XMax), y1 = MathF.Min(rect.YMax, outer.YMax);
+            rect = new Rect(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
+        }
+        masks.Push(rect);
+        Scissor(rect);
+    }
+
+    private static void PopMask()
+    {
+        masks.Pop();
+        if (masks.Count > 0)
+        {
+            Scissor(masks.Peek());
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+    }
+
+    // Screen output is in pixels from the bottom-left, as the GL scissor box is.
+    private static void Scissor(Rect rect)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        int x = (int)MathF.Floor(rect.X), y = (int)MathF.Floor(rect.Y);
+        Rlgl.Scissor(x, y, Math.Max(0, (int)MathF.Ceiling(rect.XMax) - x), Math.Max(0, (int)MathF.Ceiling(rect.YMax) - y));
     }
 
     private static float ScaleOf(in LayoutFrame frame) => (MathF.Abs(frame.Scale.X) + MathF.Abs(frame.Scale.Y)) * 0.5f;

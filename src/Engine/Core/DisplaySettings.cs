@@ -15,8 +15,20 @@ public sealed class DisplaySettings
 
     public bool Fullscreen { get; set; }
 
-    /// <summary>The part of the screen not covered by notches or bars: the whole window on the desktop.</summary>
-    public Rect SafeArea => new(0, 0, Width, Height);
+    /// <summary>Pixels kept clear at the left, bottom, right and top edges (x, y, z, w); none on the desktop unless set.</summary>
+    public System.Numerics.Vector4 SafeAreaInsets { get; set; }
+
+    /// <summary>The part of the screen not covered by notches or bars: the window less <see cref="SafeAreaInsets"/>.</summary>
+    public Rect SafeArea
+    {
+        get
+        {
+            var inset = System.Numerics.Vector4.Max(SafeAreaInsets, System.Numerics.Vector4.Zero);
+            float left = MathF.Min(inset.X, Width), bottom = MathF.Min(inset.Y, Height);
+            float width = MathF.Max(0f, Width - left - inset.Z), height = MathF.Max(0f, Height - bottom - inset.W);
+            return new Rect(left, bottom, width, height);
+        }
+    }
 
     public float Dpi { get; set; } = 96f;
 }

@@ -208,4 +208,41 @@ public sealed class ShippedInterstitialRewardTests
         boot.Tap("ISReward/Finished/Panel/Close");
         Assert.False(boot.Find("ISReward/Finished").ActiveSelf);
     }
+    [Fact]
+    public void Any_interstitial_shows_the_panel_set_up_and_its_coins_and_the_tripled_ones_are_credited_and_saved()
+    {
+        using var boot = new ShippedBoot();
+        var vars = SP_SorrelObject.instance!.rc_config!;
+        vars.show_IS_at_level_X = "1";
+        vars.show_IS_every_Y = "0";
+        vars.IS_cooldown = "0";
+        vars.IS_reward_enabled = true;
+        vars.IS_reward_coins = 7;
+        vars.IS_reward_close_button = "left";
+        var manager = VortexRun.Game.Core.GameManager.Instance!;
+        var prefs = boot.Host.Runtime.Preferences;
+        int gemsBefore = manager.gems, savedBefore = prefs.GetInt("gems", 0);
+        Assert.True(boot.RunUntil(() => boot.Ads.IsInterstitialReady() && boot.Ads.IsRewardedReady()));
+
+        // An interstitial the game manager shows between levels, not one started by the reward sequence.
+        Assert.True(manager.ShowInterstitial());
+        Assert.True(boot.RunUntil(() => boot.Find("ISReward/Finished").ActiveSelf));
+        Assert.Equal("7 coins", boot.Get<VortexRun.Engine.Interface.TextLabel>("ISReward/Finished/Panel/Coins").text);
+        var close = boot.Get<VortexRun.Engine.Interface.RectLayout>("ISReward/Finished/Panel/Close");
+        var left = boot.Get<VortexRun.Engine.Interface.RectLayout>("ISReward/Finished/Panel/CloseLeft");
+        Assert.Equal((left.anchorMin, left.anchorMax, left.anchoredPosition), (close.anchorMin, close.anchorMax, close.anchoredPosition));
+
+        Assert.True(boot.RunUntil(() => boot.Ads.Showing!.CanClose));
+        boot.Host.RunFrames(2);
+        boot.Tap("HouseAd/Screen/Top/Close");
+        Assert.Equal(gemsBefore + 7, manager.gems);
+        Assert.Equal(savedBefore + 7, prefs.GetInt("gems", 0));
+
+        boot.Tap("ISReward/Finished/Panel/Triple");
+        Assert.True(boot.RunUntil(() => boot.Ads.Showing!.RewardEarned));
+        boot.Tap("HouseAd/Screen/Top/Close");
+        Assert.Equal(gemsBefore + 7 + 21, manager.gems);
+        Assert.Equal(savedBefore + 28, prefs.GetInt("gems", 0));
+    }
+
 }

@@ -31,6 +31,25 @@ public sealed class ShippedContentTests
         return host;
     }
 
+    /// <summary>Runs frames as <see cref="RunUntil"/> does, tapping the reward screens' controls as a player would (never the claim).</summary>
+    private static bool PlayThroughRewards(HeadlessHost host, Func<bool> condition, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames; i += 20)
+        {
+            if (RunUntil(host, condition, 20)) return true;
+            foreach (var button in SceneObject.FindBehaviours<VortexRun.Game.Toolkit.SimpleButton>())
+            {
+                bool reward = button is VortexRun.Game.EndLevel.MultiplierGameStopButton ||
+                              button is VortexRun.Game.EndLevel.WinScreenPartButton { action: not VortexRun.Game.EndLevel.WinScreenPartAction.ClaimSkin };
+                if (!reward || !button.IsActiveAndEnabled) continue;
+                var rect = button.GetBehaviour<RectLayout>()!.GetScreenRect();
+                host.Pointer.Tap(rect.X + rect.Width * 0.5f, rect.Y + rect.Height * 0.5f);
+                break;
+            }
+        }
+        return condition();
+    }
+
     private static bool RunUntil(HeadlessHost host, Func<bool> condition, int maxFrames = 900)
     {
         var services = PlatformServices.Of(host.Runtime);
@@ -96,14 +115,14 @@ public sealed class ShippedContentTests
 
         // The debug key skips the win bookkeeping, so the same level comes back; the gems sent flying to the
         // nozzle are not caught without suction, so the gem wait runs to its 10-second limit.
-        Assert.True(RunUntil(host, () => log.Count("MAINSCENE START") == 2, 700));
+        Assert.True(PlayThroughRewards(host, () => log.Count("MAINSCENE START") == 2, 1500));
         Assert.Equal(0, manager.levelIndex);
         Assert.Equal(State.Start, manager.currentState);
 
         host.Pointer.Tap(270f, 480f);
         Assert.True(RunUntil(host, () => manager.currentState == State.Playing, 10));
         manager.OnLevelWin();
-        Assert.True(RunUntil(host, () => log.Count("MAINSCENE START") == 3, 700));
+        Assert.True(PlayThroughRewards(host, () => log.Count("MAINSCENE START") == 3, 1500));
         Assert.Equal(1, manager.levelIndex);
         Assert.Equal("Brick road", manager.level!.LevelName);
         Assert.Equal(1, host.Runtime.Preferences.GetInt("levelIndex"));

@@ -302,7 +302,41 @@ public sealed class GameManager : Behaviour, ILevelProgress, IGameManagerLink
             SetState(State.Playing);
             if (DebugWinScreen) OnLevelWin();
         }
+        ListenToInterstitialReward();
         updateFPSCounter();
+    }
+
+    // ---- interstitial rewards ----
+
+    private InterstitialReward? listenedReward;
+
+    /// <summary>Follows the live interstitial-reward presentation, which the boot scene may create after this manager.</summary>
+    private void ListenToInterstitialReward()
+    {
+        var reward = InterstitialReward.Instance;
+        if (reward == listenedReward || !reward.Exists()) return;
+        listenedReward = reward;
+        reward.OnISRewarded.AddListener(OnISRewarded, this);
+        reward.OnISTripleRewarded.AddListener(OnISTripleRewarded, this);
+    }
+
+    /// <summary>The interstitial-reward panel's coins: credited to the gems and saved at once.</summary>
+    public void OnISRewarded() => CreditInterstitialCoins(1);
+
+    /// <summary>The triple reward paid out: three times the panel's coins.</summary>
+    public void OnISTripleRewarded() => CreditInterstitialCoins(3);
+
+    private void CreditInterstitialCoins(int times)
+    {
+        var reward = InterstitialReward.Instance;
+        int coins = reward.Exists() ? reward.shownCoins * times : 0;
+        if (coins <= 0) return;
+        gems += coins;
+        if (level.Exists()) level.gems += coins;
+        var prefs = Runtime.Preferences;
+        prefs.SetInt("gems", prefs.GetInt("gems", 0) + coins);
+        prefs.Save();
+        Log.Message("[GAMEMANAGER] interstitial reward: " + coins + " gems");
     }
 
     // ---- state ----

@@ -21,8 +21,11 @@ public sealed class AutoplayBot : IRuntimeSystem, IFrameSystem
 {
     private readonly ScriptedInput input;
     private readonly int? levelLimit;
+    /// <summary>Skills from this order on start and play levels; a finished bot no longer asks them.</summary>
+    public const int PlayingSkillsFrom = 200;
+
     private readonly List<IAutoplaySkill> skills;
-    private readonly ServiceScreensSkill serviceScreens = new();
+    private readonly List<int> orders;
     private AutoplayScreen screen = null!;
     private EngineRuntime runtime = null!;
 
@@ -40,6 +43,8 @@ public sealed class AutoplayBot : IRuntimeSystem, IFrameSystem
         this.input = input;
         levelLimit = levels;
         this.skills = skills;
+        orders = new List<int>(skills.Count);
+        foreach (var skill in skills) orders.Add(skill.GetType().GetCustomAttribute<AutoplaySkillAttribute>()?.Order ?? int.MaxValue);
     }
 
     /// <summary>
@@ -73,7 +78,7 @@ public sealed class AutoplayBot : IRuntimeSystem, IFrameSystem
         return list;
     }
 
-    /// <summary>The level limit has been reached and the last line printed; the bot has let go and only closes service screens.</summary>
+    /// <summary>The level limit has been reached and the last line printed; the bot has let go and only answers screens.</summary>
     public bool Finished { get; private set; }
 
     public int WonLevels { get; private set; }
@@ -105,10 +110,13 @@ public sealed class AutoplayBot : IRuntimeSystem, IFrameSystem
             if (resultPending) FollowGemFlight(manager);
         }
         if (input.PendingCount > 0) return;
-        // Done, it still closes what the services put up, so the last level's advertisement does not hang the run.
-        if (Finished) { serviceScreens.Act(screen); return; }
+        // Done, it still goes through the last level's reward screens and closes what the services put up, so that
+        // level saves and moves on like any other; it only starts and plays no more levels.
         for (int i = 0; i < skills.Count; i++)
+        {
+            if (Finished && orders[i] >= PlayingSkillsFrom) break;
             if (skills[i].Act(screen)) break;
+        }
         screen.FramesShowing++;
     }
 

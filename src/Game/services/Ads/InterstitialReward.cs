@@ -23,6 +23,9 @@ public sealed class InterstitialReward : Behaviour
     /// <summary>The layout in use, picked from the screen's shape when created.</summary>
     [NotCopied] public ISRewardObjects? obj;
 
+    /// <summary>The coin amount the panel shows, written by <see cref="setup"/>; what a reward credits.</summary>
+    [NotCopied] public int shownCoins;
+
     /// <summary>Raised after an interstitial closes while the reward feature is on.</summary>
     public readonly GameEvent OnISRewarded = new();
 
@@ -94,6 +97,7 @@ public sealed class InterstitialReward : Behaviour
         var set = obj;
         if (set is null) return;
         var vars = Vars;
+        shownCoins = vars.IS_reward_coins;
         string coins = vars.IS_reward_coins + " coins";
         if (set.coinsISRewardTxt.Exists()) set.coinsISRewardTxt.text = coins;
         if (set.coinsISRewardTxt2.Exists()) set.coinsISRewardTxt2.text = coins;
@@ -125,10 +129,14 @@ public sealed class InterstitialReward : Behaviour
         AfterInterstitialClosed();
     }
 
+    // The finished panel may show after any interstitial, not only one started by the reward sequence, so it
+    // takes the remote coin amount and close-button side each time it shows.
     private void OnInterstitialDisplayed(AdInfo ad)
     {
         SetPanel(obj?.loadingAdPanel, false);
-        SetPanel(obj?.finishedAdPanel, Vars.IS_reward_enabled);
+        bool enabled = Vars.IS_reward_enabled;
+        if (enabled) setup();
+        SetPanel(obj?.finishedAdPanel, enabled);
     }
 
     private void OnInterstitialHidden(AdInfo ad) => AfterInterstitialClosed();
@@ -137,6 +145,7 @@ public sealed class InterstitialReward : Behaviour
     {
         SetPanel(obj?.loadingAdPanel, false);
         if (!Vars.IS_reward_enabled) return;
+        setup();
         SetPanel(obj?.finishedAdPanel, true);
         OnISRewarded.Raise();
     }
