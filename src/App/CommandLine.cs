@@ -17,11 +17,20 @@ public static class CommandLine
           --seed N                seed for the shared random generator
           --windowed WxH          window size in pixels (default 540x960)
           --remote-config URL     where remote configuration is fetched from
+          --safe-area L,B,R,T     keep the interface this many pixels clear of each window edge
           --view TEMPLATE         show one content template on a turntable
           --state NAME            with --view: animation state to show
           --at N:tap[:X,Y]        (for screenshots) tap on frame N (from 0), mid-window or at pixel X,Y
           --at N:key:K            (for screenshots) press key K on frame N, e.g. 300:key:F
+          --record FILE           write the session's input to FILE (JSON lines)
+          --replay FILE           play FILE's input back in place of the mouse and keyboard
+          --record-frames DIR     (window) write every frame to DIR as image_NNNN.png
+          --capture-fps N         with --record-frames: frames per second of game time (default 25)
+          --lang CODE             play in language CODE (EN, FR, JA, AR...; stored like a choice in the settings)
           --verbose               print debug log lines too
+          --version               print the version and build date
+          --write-icon FILE       draw the game's icon (the default skin's model) to FILE (PNG) and exit
+          --crash-at N            (for testing the crash report) stop the window host with an error on frame N
           --help                  this text
         """;
 
@@ -37,6 +46,9 @@ public static class CommandLine
                 case "--autoplay": o.Autoplay = true; break;
                 case "--verbose": o.Verbose = true; break;
                 case "--help" or "-h": o.ShowHelp = true; break;
+                case "--version": o.ShowVersion = true; break;
+                case "--write-icon": o.IconFile = Value(args, ref i); break;
+                case "--crash-at": o.CrashAtFrame = PositiveInt(arg, Value(args, ref i)); break;
                 case "--frames": o.Frames = PositiveInt(arg, Value(args, ref i)); break;
                 case "--levels": o.Levels = PositiveInt(arg, Value(args, ref i)); break;
                 case "--level": o.Level = PositiveInt(arg, Value(args, ref i)); break;
@@ -46,7 +58,13 @@ public static class CommandLine
                 case "--remote-config": o.RemoteConfigUrl = Url(arg, Value(args, ref i)); break;
                 case "--view": o.ViewTemplate = Value(args, ref i); break;
                 case "--state": o.ViewState = Value(args, ref i); break;
+                case "--lang": o.Language = LanguageCode(arg, Value(args, ref i)); break;
                 case "--at": o.Moments.Add(Moment(arg, Value(args, ref i))); break;
+                case "--record": o.RecordFile = Value(args, ref i); break;
+                case "--replay": o.ReplayFile = Value(args, ref i); break;
+                case "--record-frames": o.RecordFramesDirectory = Value(args, ref i); break;
+                case "--capture-fps": o.CaptureFps = PositiveInt(arg, Value(args, ref i)); break;
+                case "--safe-area": o.SafeAreaInsets = Insets(arg, Value(args, ref i)); break;
                 case "--windowed":
                     (o.WindowWidth, o.WindowHeight) = Size(arg, Value(args, ref i));
                     break;
@@ -56,7 +74,20 @@ public static class CommandLine
         }
         if (o.Levels is not null && !o.Autoplay) throw new CommandLineException("--levels only makes sense with --autoplay.");
         if (o.ViewState is not null && o.ViewTemplate is null) throw new CommandLineException("--state needs --view TEMPLATE.");
+        if (o.IconFile is not null && o.Headless) throw new CommandLineException("--write-icon draws with the window's renderer; it does not run with --headless.");
+        if (o.CrashAtFrame is not null && o.Headless) throw new CommandLineException("--crash-at tests the window's crash report; it does not run with --headless.");
+        CheckDevTools(o);
         return o;
+    }
+
+    private static void CheckDevTools(LaunchOptions o)
+    {
+        if (o.RecordFile is not null && o.ReplayFile is not null) throw new CommandLineException("--record and --replay cannot be used together.");
+        if (o.ReplayFile is not null && o.Autoplay) throw new CommandLineException("--replay plays recorded input; it cannot be used with --autoplay.");
+        if (o.ReplayFile is not null && !File.Exists(o.ReplayFile)) throw new CommandLineException($"--replay: there is no file '{o.ReplayFile}'.");
+        if (o.CaptureFps is not null && o.RecordFramesDirectory is null) throw new CommandLineException("--capture-fps only makes sense with --record-frames.");
+        if (o.CaptureFps is > 1000) throw new CommandLineException($"Option '--capture-fps' expects at most 1000 frames per second, not '{o.CaptureFps}'.");
+        if (o.RecordFramesDirectory is not null && o.Headless) throw new CommandLineException("--record-frames draws frames, so it needs the window (leave out --headless).");
     }
 
     private static string Value(IReadOnlyList<string> args, ref int i)
@@ -85,6 +116,18 @@ public static class CommandLine
         throw new CommandLineException($"Option '{option}' expects a size like 540x960 (each side 64 to 16384), not '{text}'.");
     }
 
+    private static System.Numerics.Vector4 Insets(string option, string text)
+    {
+        var parts = text.Split(',');
+        var v = new float[4];
+        bool ok = parts.Length == 4;
+        for (int k = 0; ok && k < 4; k++)
+            ok = float.TryParse(parts[k], NumberStyles.Float, CultureInfo.InvariantCulture, out v[k]) && v[k] >= 0f && v[k] <= 4096f;
+        return ok
+            ? new System.Numerics.Vector4(v[0], v[1], v[2], v[3])
+            : throw new CommandLineException($"Option '{option}' expects four pixel counts from 0 to 4096 as LEFT,BOTTOM,RIGHT,TOP (for example 0,60,0,90), not '{text}'.");
+    }
+
     private static InputMoment Moment(string option, string text)
     {
         string problem = $"Option '{option}' expects FRAME:tap, FRAME:tap:X,Y or FRAME:key:KEY (for example 300:key:F), not '{text}'.";
@@ -108,6 +151,14 @@ public static class CommandLine
                 break;
         }
         throw new CommandLineException(problem);
+    }
+
+    private static string LanguageCode(string option, string text)
+    {
+        string code = text.ToUpperInvariant();
+        return VortexRun.Game.Locale.LanguageCodes.IsKnown(code)
+            ? code
+            : throw new CommandLineException($"Option '{option}' expects one of the game's language codes ({string.Join(", ", VortexRun.Game.Locale.LanguageCodes.All)}), not '{text}'.");
     }
 
     private static string Url(string option, string text) =>

@@ -14,6 +14,13 @@ public static class GameSetup
         runtime.Content?.RegisterAssembly(typeof(GameAssembly).Assembly);
         if (runtime.Content is { } content) GameContent.Register(content);
         if (options.Level is { } level) StartAtLevel(runtime, level);
+        if (options.Language is { } language)
+        {
+            // As if chosen in the settings: later runs keep it.
+            runtime.Preferences.SetString(GameManager.LanguageKey, language);
+            runtime.Preferences.Save();
+        }
+        if (options.SafeAreaInsets is { } insets) runtime.Display.SafeAreaInsets = insets;
         var settings = ServiceSettings.Load(runtime.DataDirectory).WithRemoteConfigUrl(options.RemoteConfigUrl);
         PlatformServices.Install(runtime, settings);
     }

@@ -12,6 +12,9 @@ public static class HeadlessRun
     /// <summary>Three minutes of play per level the bot is asked to win.</summary>
     private const int FramesPerLevelBudget = 60 * 180;
 
+    /// <summary>Longer than any outside request's own time-out, so waiting never cuts one short.</summary>
+    private static readonly TimeSpan OutsideWorkLimit = TimeSpan.FromSeconds(30);
+
     public static int Run(LaunchOptions options, string dataDir, string contentRoot)
     {
         using var host = HeadlessHost.Start(dataDir: dataDir, seed: options.Seed, contentRoot: contentRoot, strict: false,
@@ -23,6 +26,7 @@ public static class HeadlessRun
             return 1;
         }
         var bot = options.Autoplay ? AutoplayBot.Attach(host.Runtime, host.Input, options.Levels) : null;
+        if (!DevToolsSetup.Start(host.Runtime, options)) return 1;
         scenes.Load(0);
         foreach (var moment in options.Moments)
         {
@@ -40,12 +44,11 @@ public static class HeadlessRun
         // The bot plays until it has won its levels; a generous frame budget stops a stuck run.
         int frames = options.Frames ?? (bot is null ? 600 : (options.Levels ?? 1) * FramesPerLevelBudget);
         var services = PlatformServices.Of(host.Runtime);
-        var frameTime = TimeSpan.FromSeconds(host.FrameTime);
         for (int i = 0; i < frames && !host.Runtime.QuitRequested && !(bot?.Finished ?? false); i++)
         {
             host.RunFrame();
-            // Frames run faster than a network answer arrives: while one is outstanding, give it a frame's time.
-            services.WaitForOutsideWork(frameTime);
+            // Frames run faster than real time: outside answers arrive on the next frame, however long they took.
+            services.FinishOutsideWork(OutsideWorkLimit);
         }
         if (bot is { Finished: true })
         {
@@ -54,6 +57,7 @@ public static class HeadlessRun
             scenes.SceneLoaded.AddListener(_ => loads++);
             for (int i = 0; i < 60 * 60 && loads == 0 && !host.Runtime.QuitRequested; i++) host.RunFrame();
         }
+        DevToolsSetup.Finish(host.Runtime, options);
         Log.Message($"Headless run finished: {host.Clock.FrameCount} frames, {host.Clock.Time:0.00} s of game time, scene '{scenes.ActiveSceneName}'.");
         if (bot is not null && options.Levels is { } wanted && bot.WonLevels < wanted)
         {

@@ -6,6 +6,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // Before anything hashes: the physics then repeats from run to run (replays, headless runs).
+        bool repeatable = VortexRun.Engine.Physics.RepeatableHashing.Apply(out string hashProblem);
         LaunchOptions options;
         try
         {
@@ -22,11 +24,18 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine($"Vortex Run {VersionInfo.Text}");
+            return 0;
+        }
 
+        DevToolsSetup.ApplyRecordedSession(options);
         string dataDir = DataFolder.Resolve(options.DataDirectory);
         string contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
         // The log prints to the console from the start; --verbose adds the debug lines.
         Log.Verbose = options.Verbose;
+        if (!repeatable) Log.Warning($"Runs will not repeat exactly from one start to the next: {hashProblem}.");
         try
         {
             return options.Headless

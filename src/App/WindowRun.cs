@@ -12,15 +12,57 @@ namespace VortexRun.App;
 /// <summary>The game in a desktop window: loads the first scene of the build list and runs until closed.</summary>
 public static class WindowRun
 {
+    public const string IconPath = "sprites/icon/vortex-run.png";
+
     public static int Run(LaunchOptions options, string dataDir, string contentRoot)
     {
         Directory.CreateDirectory(dataDir);
         using var fileLog = new FileLogSink(dataDir);
+        var recent = new RecentLogSink(200);
         Log.AddSink(fileLog);
+        Log.AddSink(recent);
+        GameWindow? window = null;
         try
         {
+            window = GameWindow.Open(new WindowOptions
+            {
+                Width = options.WindowWidth,
+                Height = options.WindowHeight,
+                Title = "Vortex Run " + VersionInfo.Version,
+            });
+            // The icon is the game's own model, drawn by --write-icon into the content.
+            window.SetIcon(Path.Combine(contentRoot, IconPath));
+            return Play(options, dataDir, contentRoot, window);
+        }
+        catch (Exception e) when (window is not null)
+        {
+            // The game stopped on an error its frame could not absorb: keep what happened, tell the player where.
+            Log.Exception(e);
+            string? report = CrashReport.Write(dataDir, e, recent.Lines(), DateTime.Now);
+            Log.Error(report is null ? "Vortex Run stopped on an error; the crash report could not be written." : $"Vortex Run stopped on an error; crash report: {report}");
+            Log.Flush();
+            var page = new List<string>
+            {
+                "Your progress is saved.",
+                report is null ? "A crash report could not be written; the console shows what happened." : $"A crash report was written to {report}",
+                e.GetType().Name + ": " + e.Message,
+                "Close the window to quit.",
+            };
+            CrashScreen.Show(window, "Vortex Run ran into a problem and stopped.", page, options.Frames);
+            return 1;
+        }
+        finally
+        {
+            window?.Dispose();
+            Log.RemoveSink(recent);
+            Log.RemoveSink(fileLog);
+        }
+    }
+
+    private static int Play(LaunchOptions options, string dataDir, string contentRoot, GameWindow window)
+    {
+        {
             SharedRandom.Seed(options.Seed);
-            using var window = GameWindow.Open(new WindowOptions { Width = options.WindowWidth, Height = options.WindowHeight });
             var botFinger = options.Autoplay ? new ScriptedInput() : null;
             IInputSource input = botFinger is null ? new RaylibInputSource() : botFinger;
             using var runtime = new EngineRuntime(new EngineOptions
@@ -46,17 +88,19 @@ public static class WindowRun
                 runtime.Clock.CaptureFrameRate = 60;
                 AutoplayBot.Attach(runtime, botFinger, options.Levels);
             }
+            if (options.CrashAtFrame is { } crashFrame) runtime.AddSystem(new CrashTestSystem(crashFrame));
+            IconWriter? iconWriter = null;
+            if (options.IconFile is { } iconFile) runtime.AddSystem(iconWriter = new IconWriter(iconFile));
+            if (!DevToolsSetup.Start(runtime, options)) return 1;
             if (options.ViewTemplate is { } template)
                 TemplateViewer.Stage(runtime, template, options.ViewState);
             else if (runtime.Scenes.BuildList.Count == 0)
                 runtime.ReportError($"There are no scenes to play: the build list in '{contentRoot}' is empty or missing.");
             else
                 runtime.Scenes.Load(0);
-            return host.Run(options.Frames, options.ScreenshotFile);
-        }
-        finally
-        {
-            Log.RemoveSink(fileLog);
+            int exit = host.Run(options.Frames, options.ScreenshotFile);
+            DevToolsSetup.Finish(runtime, options);
+            return iconWriter?.ExitCode ?? exit;
         }
     }
 

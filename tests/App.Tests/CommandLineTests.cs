@@ -10,6 +10,7 @@ public class CommandLineTests
             "--headless", "--frames", "300", "--autoplay", "--levels", "6", "--screenshot", "out.png",
             "--data-dir", "d", "--level", "3", "--seed", "-7", "--windowed", "720x1280",
             "--remote-config", "http://127.0.0.1:8080/rc.json", "--view", "templates/humanoid", "--state", "run",
+            "--safe-area", "0,60,10.5,90",
         });
         Assert.True(o.Headless && o.Autoplay);
         Assert.Equal((300, 6, 3, -7), (o.Frames, o.Levels, o.Level, o.Seed));
@@ -17,6 +18,7 @@ public class CommandLineTests
         Assert.Equal((720, 1280), (o.WindowWidth, o.WindowHeight));
         Assert.Equal("http://127.0.0.1:8080/rc.json", o.RemoteConfigUrl);
         Assert.Equal(("templates/humanoid", "run"), (o.ViewTemplate, o.ViewState));
+        Assert.Equal(new System.Numerics.Vector4(0, 60, 10.5f, 90), o.SafeAreaInsets);
     }
 
     [Theory]
@@ -29,6 +31,9 @@ public class CommandLineTests
     [InlineData("--remote-config ftp://x/rc.json", "http")]
     [InlineData("--levels 2", "--autoplay")]
     [InlineData("--state run", "--view")]
+    [InlineData("--headless --crash-at 5", "window")]
+    [InlineData("--safe-area 1,2,3", "LEFT,BOTTOM,RIGHT,TOP")]
+    [InlineData("--safe-area 1,2,-3,4", "LEFT,BOTTOM,RIGHT,TOP")]
     public void MistakesAreNamed(string args, string expected)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args.Split(' ')));

@@ -15,6 +15,14 @@ public sealed unsafe class FrameImage
         this.rgba = rgba;
     }
 
+    /// <summary>An image of pixels made elsewhere (a model snapshot): RGBA, row 0 at the bottom.</summary>
+    public static FrameImage FromRgba(int width, int height, ReadOnlySpan<byte> rgba)
+    {
+        if (width <= 0 || height <= 0 || rgba.Length != width * height * 4)
+            throw new ArgumentException($"{width}x{height} RGBA needs {Math.Max(0, width * height * 4)} bytes, got {rgba.Length}.", nameof(rgba));
+        return new FrameImage(width, height, rgba.ToArray());
+    }
+
     public int Width { get; }
     public int Height { get; }
 

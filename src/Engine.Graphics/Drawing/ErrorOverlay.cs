@@ -9,9 +9,9 @@ namespace VortexRun.Engine.Graphics;
 /// build shows what is wrong instead of a black window. Lines are wrapped once when the messages or the width
 /// change; drawing them allocates nothing.
 /// </summary>
-internal sealed unsafe class ErrorOverlay
+internal sealed unsafe class ErrorOverlay(string title = ErrorOverlay.ContentTitle)
 {
-    private const string Title = "Something is wrong with the game's content:";
+    public const string ContentTitle = "Something is wrong with the game's content:";
     private const string NoCamera = "No camera is drawing the scene.";
     private readonly List<byte[]> lines = new();
     private int cachedCount = -1;
@@ -24,6 +24,24 @@ internal sealed unsafe class ErrorOverlay
         int size = Math.Max(14, width / 30);
         var errors = runtime.Errors;
         if (errors.Count > 0)
+        {
+            DrawMessages(errors, width, height);
+        }
+        else if (!anyCamera)
+        {
+            noCameraLine ??= Encode(NoCamera);
+            fixed (byte* text = noCameraLine)
+            {
+                int textWidth = Raylib.MeasureText((sbyte*)text, size);
+                Raylib.DrawText((sbyte*)text, (width - textWidth) / 2, height / 2 - size / 2, size, new RlColor(30, 40, 70, 255));
+            }
+        }
+    }
+
+    /// <summary>The title and <paramref name="errors"/> as a panel from the top of the screen.</summary>
+    public void DrawMessages(IReadOnlyList<string> errors, int width, int height)
+    {
+        int size = Math.Max(14, width / 30);
         {
             if (errors.Count != cachedCount || width != cachedWidth) Rebuild(errors, width, size);
             int lineHeight = size + size / 3;
@@ -40,15 +58,6 @@ internal sealed unsafe class ErrorOverlay
                 yy += lineHeight;
             }
         }
-        else if (!anyCamera)
-        {
-            noCameraLine ??= Encode(NoCamera);
-            fixed (byte* text = noCameraLine)
-            {
-                int textWidth = Raylib.MeasureText((sbyte*)text, size);
-                Raylib.DrawText((sbyte*)text, (width - textWidth) / 2, height / 2 - size / 2, size, new RlColor(30, 40, 70, 255));
-            }
-        }
     }
 
     private void Rebuild(IReadOnlyList<string> errors, int width, int size)
@@ -58,7 +67,7 @@ internal sealed unsafe class ErrorOverlay
         cachedWidth = width;
         cachedSize = size;
         int room = width - size;
-        Wrap(Title, room, size);
+        Wrap(title, room, size);
         foreach (var e in errors) Wrap("• " + e, room, size);
     }
 

@@ -39,6 +39,7 @@ public sealed unsafe class FrameRenderer : IDisposable
     public void DrawFrame(EngineRuntime runtime)
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        Interface.DrawResources.TextLanguage = runtime.Display.TextLanguage;
         // Meshes of finished levels are collected by the GC; their GPU buffers are freed here now and then.
         if (++framesSinceSweep >= 600)
         {

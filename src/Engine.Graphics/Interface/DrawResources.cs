@@ -17,13 +17,56 @@ internal static class DrawResources
 
     public static readonly QuadWriter Writer = new();
     public static readonly List<TextLine> Lines = new();
+    public static readonly List<UiFont.PlacedGlyph> Placed = new();
+    public static readonly List<TextDrawer.PlacedSpan> LineSpans = new();
 
     public static string DefaultFontPath => Path.Combine(AppContext.BaseDirectory, "Fonts", "DejaVuSans-Bold.ttf");
 
-    /// <summary>Japanese (kana and the kanji in use) comes from here: the main font has none.</summary>
-    public static string DefaultFallbackFontPath => Path.Combine(AppContext.BaseDirectory, "Fonts", "Mplus1-Bold.otf");
+    /// <summary>
+    /// Fonts for the scripts the main one leaves out, asked in this order: Arabic, Hebrew, Thai, then the CJK
+    /// fonts, Japanese first (its text's own choice of glyph forms) unless the text language picks another.
+    /// </summary>
+    public static IReadOnlyList<string> DefaultFallbackFontPaths(string language)
+    {
+        string Font(string name) => Path.Combine(AppContext.BaseDirectory, "Fonts", name);
+        var cjk = new List<string> { "NotoSansCJKJP-Bold.otf", "NotoSansCJKKR-Bold.otf", "NotoSansCJKSC-Bold.otf", "NotoSansCJKTC-Bold.otf" };
+        string? first = CjkFontFor(language);
+        if (first is not null && cjk.Remove(first)) cjk.Insert(0, first);
+        var list = new List<string> { Font("NotoSansArabic-Bold.ttf"), Font("NotoSansHebrew-Bold.ttf"), Font("NotoSansThai-Bold.ttf") };
+        foreach (var f in cjk) list.Add(Font(f));
+        return list;
+    }
 
-    private static readonly List<string> fallbackFontPaths = [DefaultFallbackFontPath];
+    /// <summary>Korean, simplified or traditional Chinese text draws its Han characters from its own font.</summary>
+    private static string? CjkFontFor(string language)
+    {
+        string tag = language.ToLowerInvariant();
+        if (tag.StartsWith("ko", StringComparison.Ordinal)) return "NotoSansCJKKR-Bold.otf";
+        if (tag is "zh-hant" or "zh-tw" or "zh-hk" or "zh-mo" || tag.StartsWith("zh-hant", StringComparison.Ordinal)) return "NotoSansCJKTC-Bold.otf";
+        if (tag.StartsWith("zh", StringComparison.Ordinal)) return "NotoSansCJKSC-Bold.otf";
+        return null;
+    }
+
+    private static string textLanguage = "";
+    private static bool customFallbacks;
+    private static readonly List<string> fallbackFontPaths = [.. DefaultFallbackFontPaths("")];
+
+    /// <summary>The language interface text is in (a BCP 47 tag such as "ko" or "zh-Hant"; "" for none): it picks the CJK font asked first.</summary>
+    public static string TextLanguage
+    {
+        get => textLanguage;
+        set
+        {
+            value ??= "";
+            if (value == textLanguage) return;
+            textLanguage = value;
+            if (customFallbacks) return;
+            fallbackFontPaths.Clear();
+            fallbackFontPaths.AddRange(DefaultFallbackFontPaths(value));
+            font?.Dispose();
+            font = null;
+        }
+    }
     private static readonly HashSet<int> requiredCodepoints = new();
 
     public static IReadOnlyList<string> FallbackFontPaths
@@ -31,6 +74,7 @@ internal static class DrawResources
         get => fallbackFontPaths;
         set
         {
+            customFallbacks = true;
             fallbackFontPaths.Clear();
             fallbackFontPaths.AddRange(value);
             font?.Dispose();

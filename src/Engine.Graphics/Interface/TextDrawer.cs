@@ -29,6 +29,24 @@ internal static class TextDrawer
             size = TextLayout.FitFontSize(text, size, MathF.Min(size, label.minFontSize * scale), rect.Width, rect.Height, label.wrap, spacing, lineSpacing, font, lines);
         TextLayout.Layout(text, size, label.wrap ? rect.Width : 0f, spacing, font, lines);
 
+        // Each line's glyphs once, in the order they are seen, for every pass below.
+        float sf = size / font.BaseSize;
+        var placed = DrawResources.Placed;
+        var spans = DrawResources.LineSpans;
+        placed.Clear();
+        spans.Clear();
+        for (int li = 0; li < lines.Count; li++)
+        {
+            var line = lines[li];
+            int first = placed.Count;
+            int length = line.Length;
+            while (length > 0 && text[line.Start + length - 1] == ' ') length--;
+            float advance = font.PlaceLine(text.AsSpan(line.Start, length), sf > 0f ? spacing / sf : 0f, placed);
+            float width = length > 0 ? MathF.Max(0f, advance * sf - spacing) : 0f;
+            spans.Add(new PlacedSpan(first, placed.Count - first, width));
+        }
+        font.FlushAtlas();
+
         float blockHeight = TextLayout.BlockHeight(lines.Count, size, lineSpacing, font);
         float hf = TextLabel.HorizontalFactor(label.alignment);
         float vf = TextLabel.VerticalFactor(label.alignment);
@@ -39,20 +57,20 @@ internal static class TextDrawer
         if (label.shadowColor.A > 0f)
         {
             Vector2 offset = label.shadowOffset * scale;
-            DrawPass(w, font, text, lines, place, offset, hasOutline ? Ring(outline) : Centre, outline, new Rgba(label.shadowColor, alpha));
+            DrawPass(w, font, placed, spans, place, offset, hasOutline ? Ring(outline) : Centre, outline, new Rgba(label.shadowColor, alpha));
         }
         if (hasOutline)
         {
-            DrawPass(w, font, text, lines, place, Vector2.Zero, Ring(outline), outline, new Rgba(label.outlineColor, alpha));
+            DrawPass(w, font, placed, spans, place, Vector2.Zero, Ring(outline), outline, new Rgba(label.outlineColor, alpha));
             // Thick outlines leave gaps between the copies at sharp corners; a second, inner ring fills them.
-            if (outline > 2.5f) DrawPass(w, font, text, lines, place, Vector2.Zero, Ring8, outline * 0.5f, new Rgba(label.outlineColor, alpha));
+            if (outline > 2.5f) DrawPass(w, font, placed, spans, place, Vector2.Zero, Ring8, outline * 0.5f, new Rgba(label.outlineColor, alpha));
         }
-        DrawPass(w, font, text, lines, place, Vector2.Zero, Centre, 0f, new Rgba(label.color, alpha));
+        DrawPass(w, font, placed, spans, place, Vector2.Zero, Centre, 0f, new Rgba(label.color, alpha));
     }
 
     private static Vector2[] Ring(float radius) => radius <= 1.5f ? Ring8 : radius <= 3f ? Ring12 : Ring16;
 
-    private static void DrawPass(QuadWriter w, UiFont font, string text, List<TextLine> lines, in Placement place, Vector2 offset,
+    private static void DrawPass(QuadWriter w, UiFont font, List<UiFont.PlacedGlyph> placed, List<PlacedSpan> spans, in Placement place, Vector2 offset,
         Vector2[] ring, float radius, in Rgba color)
     {
         var colors = new VerticalColors(color);
@@ -60,10 +78,10 @@ internal static class TextDrawer
         float pad = font.Padding;
         float texW = font.TextureWidth, texH = font.TextureHeight;
         uint texture = font.TextureId;
-        for (int li = 0; li < lines.Count; li++)
+        for (int li = 0; li < spans.Count; li++)
         {
-            var line = lines[li];
-            float x = place.Rect.X + (place.Rect.Width - line.Width) * place.HorizontalFactor;
+            var span = spans[li];
+            float x = place.Rect.X + (place.Rect.Width - span.Width) * place.HorizontalFactor;
             float top = place.BlockTop - li * place.LineStep;
             if (place.Snap)
             {
@@ -73,27 +91,19 @@ internal static class TextDrawer
             for (int k = 0; k < ring.Length; k++)
             {
                 Vector2 o = offset + ring[k] * radius;
-                float pen = x + o.X;
-                int end = line.Start + line.Length;
-                for (int i = line.Start; i < end; i++)
+                int end = span.First + span.Count;
+                for (int i = span.First; i < end; i++)
                 {
-                    int cp = text[i];
-                    if (char.IsHighSurrogate(text[i]) && i + 1 < end && char.IsLowSurrogate(text[i + 1]))
-                    {
-                        cp = char.ConvertToUtf32(text[i], text[i + 1]);
-                        i++;
-                    }
-                    var g = font.Get(cp);
-                    if (cp != ' ' && g.Width > 0f)
-                    {
-                        float x0 = pen + (g.OffsetX - pad) * sf;
-                        float x1 = x0 + (g.Width + 2f * pad) * sf;
-                        float y1 = top + o.Y - (g.OffsetY - pad) * sf;
-                        float y0 = y1 - (g.Height + 2f * pad) * sf;
-                        w.Quad(x0, y0, x1, y1, (g.X - pad) / texW, (g.Y - pad) / texH, (g.X + g.Width + pad) / texW, (g.Y + g.Height + pad) / texH,
-                            colors, texture);
-                    }
-                    pen += g.Advance * sf + place.Spacing;
+                    var p = placed[i];
+                    var g = p.Glyph;
+                    if (p.IsSpace || g.Width <= 0f) continue;
+                    float pen = x + o.X + p.X * sf;
+                    float x0 = pen + (g.OffsetX - pad) * sf;
+                    float x1 = x0 + (g.Width + 2f * pad) * sf;
+                    float y1 = top + o.Y - (g.OffsetY + p.Y - pad) * sf;
+                    float y0 = y1 - (g.Height + 2f * pad) * sf;
+                    w.Quad(x0, y0, x1, y1, (g.X - pad) / texW, (g.Y - pad) / texH, (g.X + g.Width + pad) / texW, (g.Y + g.Height + pad) / texH,
+                        colors, texture);
                 }
             }
         }
@@ -105,6 +115,8 @@ internal static class TextDrawer
         for (int i = 0; i < n; i++) ring[i] = new Vector2(MathF.Cos(MathF.Tau * i / n), MathF.Sin(MathF.Tau * i / n));
         return ring;
     }
+
+    internal readonly record struct PlacedSpan(int First, int Count, float Width);
 
     private readonly record struct Placement(Rect Rect, float HorizontalFactor, float BlockTop, float Size, float LineStep, float Spacing, bool Snap);
 }

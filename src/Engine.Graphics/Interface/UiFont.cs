@@ -1,243 +1,334 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
+using VortexRun.Engine.Graphics.Interface.Text;
 using VortexRun.Engine.Interface;
 using VortexRun.Engine.Logging;
 
 namespace VortexRun.Engine.Graphics.Interface;
 
 /// <summary>
-/// The interface font: the shipped TTF rasterized once at a large size into a mipmapped atlas, so text stays
-/// smooth from small labels to big titles, with a managed glyph table so drawing looks nothing up natively
-/// and allocates nothing. When the file is missing it falls back to Raylib's built-in font, with one log line.
+/// The interface fonts: the main TTF and its fallbacks (other scripts) opened through HarfBuzz. Each glyph is
+/// drawn from its outline into one mipmapped atlas the first time text needs it, at a large size so text stays
+/// smooth from small labels to big titles. Lines of right-to-left or complex scripts (Arabic, Hebrew, Thai) are
+/// shaped by HarfBuzz and put in visual order; everything else is laid out glyph by glyph from a managed table,
+/// so drawing ordinary text looks nothing up natively and allocates nothing. When the main font is missing it
+/// falls back to Raylib's built-in font, with one log line.
 /// </summary>
 internal sealed class UiFont : IGlyphMetrics, IDisposable
 {
+    /// <summary>The line box (main font's ascent to descent) in atlas pixels.</summary>
     public const int AtlasSize = 96;
 
-    // Room around each glyph in the atlas, as raylib leaves for TTF fonts.
+    // Room around each glyph in the atlas, for outlines drawn as rings and for the smaller mip levels.
     private const int AtlasPadding = 4;
+    private const int TextureSide = 2048;
+    private const int ShapedCacheLimit = 512;
 
-    private readonly Dictionary<int, int> indexOf = new();
-    private readonly Glyph[] glyphs;
+    private readonly FontFace[] faces = [];
+    private readonly float[] pixelsPerUnit = [];
+    private readonly float baseline;
+    private readonly Dictionary<long, Glyph> glyphs = new();
+    private readonly Dictionary<int, (int Face, uint Id)> resolved = new();
     private readonly Glyph[] ascii = new Glyph[128];
     private readonly bool[] hasAscii = new bool[128];
-    private readonly Glyph fallback;
+    private readonly Dictionary<string, ShapedLine> shaped = new();
+    private readonly Dictionary<string, ShapedLine>.AlternateLookup<ReadOnlySpan<char>> shapedLookup;
+    private readonly List<BidiRuns.Run> runs = new();
+    private readonly GlyphOutline outline = new();
+    private byte[] coverage = new byte[64 * 64];
+    private float[] accumulation = new float[66 * 64];
     private readonly bool owned;
-    private Font font;
+    private Texture2D texture;
+    private Raylib_cs.Font builtIn;
+    private Glyph fallback;
+    private int shelfX = AtlasPadding, shelfY = AtlasPadding, shelfHeight;
+    private bool atlasFull;
+    private bool mipmapsStale;
+    private readonly HashSet<int> reportedMissing = new();
 
     public UiFont(string path) : this(path, [], []) { }
 
     /// <param name="path">The main TTF or OTF.</param>
-    /// <param name="fallbackPaths">Fonts asked, in order, for the characters the main one lacks (Japanese, say).</param>
-    /// <param name="extraCodepoints">Characters the game needs beyond the built-in set (from its translated texts).</param>
-    public UiFont(string path, IReadOnlyList<string> fallbackPaths, IEnumerable<int> extraCodepoints)
+    /// <param name="fallbackPaths">Fonts asked, in order, for the characters the main one lacks (other scripts).</param>
+    /// <param name="warmCodepoints">Characters drawn into the atlas at once (the game's translated texts), so their first frame does not pay for them.</param>
+    public UiFont(string path, IReadOnlyList<string> fallbackPaths, IEnumerable<int> warmCodepoints)
     {
-        if (File.Exists(path))
+        shapedLookup = shaped.GetAlternateLookup<ReadOnlySpan<char>>();
+        var main = FontFace.Open(path);
+        if (main is not null)
         {
-            font = Build(path, fallbackPaths, Codepoints(extraCodepoints));
-            owned = font.Texture.Id != 0 && font.GlyphCount > 0 && font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
+            var list = new List<FontFace> { main };
+            foreach (var p in fallbackPaths)
+            {
+                var face = FontFace.Open(p);
+                if (face is null) Log.Warning($"Fallback font '{p}' is missing or unreadable; its characters will show as '?'.");
+                else list.Add(face);
+            }
+            faces = [.. list];
+            // Every face gets the main font's em and sits on its baseline, as if one font.
+            float mainScale = AtlasSize / (float)(main.Ascender - main.Descender);
+            float em = mainScale * main.UnitsPerEm;
+            pixelsPerUnit = new float[faces.Length];
+            for (int i = 0; i < faces.Length; i++) pixelsPerUnit[i] = em / faces[i].UnitsPerEm;
+            baseline = main.Ascender * mainScale;
+            var blank = new byte[TextureSide * TextureSide * 2];
+            var image = new Raylib_cs.Image { Width = TextureSide, Height = TextureSide, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+            unsafe
+            {
+                fixed (byte* p = blank)
+                {
+                    image.Data = p;
+                    texture = Raylib.LoadTextureFromImage(image);
+                }
+            }
+            owned = texture.Id != 0;
         }
         if (!owned)
         {
+            foreach (var f in faces) f.Dispose();
+            faces = [];
             Log.Warning($"Interface font '{path}' could not be loaded; drawing text in the built-in font instead.");
-            font = Raylib.GetFontDefault();
-        }
-        else
-        {
-            var texture = font.Texture;
-            Raylib.GenTextureMipmaps(ref texture);
-            font.Texture = texture;
-            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            builtIn = Raylib.GetFontDefault();
+            texture = builtIn.Texture;
+            ReadBuiltIn();
         }
         IsFallback = !owned;
-        glyphs = ReadGlyphs(font);
-        for (int i = 0; i < glyphs.Length; i++)
+        if (owned)
         {
-            int cp = glyphs[i].Codepoint;
-            indexOf.TryAdd(cp, i);
-            if (cp is >= 0 and < 128 && !hasAscii[cp]) { ascii[cp] = glyphs[i]; hasAscii[cp] = true; }
+            Raylib.GenTextureMipmaps(ref texture);
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            for (int c = 32; c < 127; c++) Get(c);
+            foreach (int c in warmCodepoints) Get(c);
+            fallback = Get('?');
+            FlushAtlas();
         }
-        fallback = Find('?', out var q) ? q : glyphs.Length > 0 ? glyphs[0] : default;
-        // Raylib scales a TTF so ascent to descent fills the size; the built-in font is a 10 px bitmap.
+        // Raylib's built-in font is a 10 px bitmap with its own spacing.
         LineHeightFactor = owned ? 1.12f : 1.2f;
     }
 
     /// <summary>True when the built-in font stands in for a missing file.</summary>
     public bool IsFallback { get; }
 
-    public uint TextureId => font.Texture.Id;
-    public int TextureWidth => font.Texture.Width;
-    public int TextureHeight => font.Texture.Height;
-    public int BaseSize => font.BaseSize;
-    public float Padding => font.GlyphPadding;
+    public uint TextureId => texture.Id;
+    public int TextureWidth => texture.Width;
+    public int TextureHeight => texture.Height;
+    public int BaseSize => owned ? AtlasSize : builtIn.BaseSize;
+    public float Padding => owned ? AtlasPadding : builtIn.GlyphPadding;
     public float LineHeightFactor { get; }
+
+    /// <summary>How many fonts are open (the main one and the fallbacks that could be read).</summary>
+    public int FaceCount => faces.Length;
 
     public float LineHeight(float fontSize) => fontSize * LineHeightFactor;
 
-    public float Advance(int codepoint, float fontSize) => Get(codepoint).Advance * (fontSize / font.BaseSize);
+    public float Advance(int codepoint, float fontSize) => Get(codepoint).Advance * (fontSize / BaseSize);
 
+    /// <summary>The glyph drawn for <paramref name="codepoint"/> on its own (unshaped); '?' when no font has it.</summary>
     public Glyph Get(int codepoint)
     {
-        if (codepoint is >= 0 and < 128) return hasAscii[codepoint] ? ascii[codepoint] : fallback;
-        return Find(codepoint, out var g) ? g : fallback;
+        if (codepoint is >= 0 and < 128 && hasAscii[codepoint]) return ascii[codepoint];
+        if (!owned) return fallback;
+        if (!Resolve(codepoint, out int face, out uint id))
+        {
+            if (reportedMissing.Add(codepoint) && reportedMissing.Count <= 8)
+                Log.Warning($"The interface fonts have no glyph for U+{codepoint:X4}; it shows as '?'.");
+            return fallback;
+        }
+        var g = GlyphOf(face, id);
+        if (codepoint is >= 0 and < 128) { ascii[codepoint] = g; hasAscii[codepoint] = true; }
+        return g;
     }
 
-    private bool Find(int codepoint, out Glyph glyph)
+    /// <summary>True when some font draws <paramref name="codepoint"/> as itself (not as '?').</summary>
+    public bool HasGlyph(int codepoint) => owned ? Resolve(codepoint, out _, out _) : codepoint is >= 0 and < 128 && hasAscii[codepoint];
+
+    /// <summary>The font that draws <paramref name="codepoint"/> (0, the main one, for characters none has).</summary>
+    public int FaceOf(int codepoint) => Resolve(codepoint, out int face, out _) ? face : 0;
+
+    private bool Resolve(int codepoint, out int face, out uint id)
     {
-        if (indexOf.TryGetValue(codepoint, out int i))
+        if (resolved.TryGetValue(codepoint, out var r))
         {
-            glyph = glyphs[i];
-            return true;
+            (face, id) = r;
+            return id != 0;
         }
-        glyph = default;
+        for (int i = 0; i < faces.Length; i++)
+        {
+            if (faces[i].TryGetGlyph(codepoint, out id))
+            {
+                face = i;
+                resolved[codepoint] = (i, id);
+                return true;
+            }
+        }
+        resolved[codepoint] = (0, 0);
+        face = 0;
+        id = 0;
         return false;
     }
 
-    private static unsafe Glyph[] ReadGlyphs(Font font)
+    /// <summary>
+    /// Places the glyphs of one line, left to right as seen, into <paramref name="placed"/> (pen positions in atlas
+    /// pixels from the line's start) and returns the line's advance width in atlas pixels. Lines that need a
+    /// shaper are shaped once and kept.
+    /// </summary>
+    public float PlaceLine(ReadOnlySpan<char> line, float spacingInAtlasPixels, List<PlacedGlyph> placed)
     {
-        var result = new Glyph[font.GlyphCount];
-        for (int i = 0; i < font.GlyphCount; i++)
+        if (!owned || !BidiRuns.NeedsShaping(line))
         {
-            GlyphInfo info = font.Glyphs[i];
-            Rectangle rec = font.Recs[i];
+            float pen = 0f;
+            for (int i = 0; i < line.Length; i++)
+            {
+                int cp = BidiRuns.CodepointAt(line, i, out int units);
+                i += units - 1;
+                var g = Get(cp);
+                placed.Add(new PlacedGlyph(g, pen, 0f, cp == ' '));
+                pen += g.Advance + spacingInAtlasPixels;
+            }
+            return pen;
+        }
+        if (!shapedLookup.TryGetValue(line, out var shape))
+        {
+            if (shaped.Count >= ShapedCacheLimit) shaped.Clear();
+            shape = Shape(line);
+            shaped[line.ToString()] = shape;
+        }
+        float x = 0f;
+        foreach (var g in shape.Glyphs)
+        {
+            placed.Add(g with { X = g.X + x });
+            if (g.Glyph.Advance > 0f) x += spacingInAtlasPixels;
+        }
+        return shape.Width + x;
+    }
+
+    private ShapedLine Shape(ReadOnlySpan<char> line)
+    {
+        BidiRuns.Split(line, FaceOf, runs);
+        var result = new List<PlacedGlyph>();
+        float pen = 0f;
+        string text = line.ToString();
+        foreach (var run in runs)
+        {
+            var face = faces[run.Face];
+            float ppu = pixelsPerUnit[run.Face];
+            using var buffer = new HarfBuzzSharp.Buffer();
+            buffer.AddUtf16(text, run.Start, run.Length);
+            buffer.GuessSegmentProperties();
+            buffer.Direction = run.RightToLeft ? HarfBuzzSharp.Direction.RightToLeft : HarfBuzzSharp.Direction.LeftToRight;
+            face.Font.Shape(buffer);
+            var infos = buffer.GetGlyphInfoSpan();
+            var positions = buffer.GetGlyphPositionSpan();
+            for (int i = 0; i < infos.Length; i++)
+            {
+                uint id = infos[i].Codepoint;
+                var g = id == 0 ? fallback : GlyphOf(run.Face, id);
+                bool space = char.IsWhiteSpace(text[run.Start + (int)Math.Min(infos[i].Cluster, (uint)run.Length - 1)]);
+                result.Add(new PlacedGlyph(g, pen + positions[i].XOffset * ppu, -positions[i].YOffset * ppu, space));
+                pen += positions[i].XAdvance * ppu;
+            }
+        }
+        return new ShapedLine([.. result], pen);
+    }
+
+    /// <summary>The atlas entry of glyph <paramref name="id"/> of face <paramref name="face"/>, drawn into the atlas on first use.</summary>
+    private Glyph GlyphOf(int face, uint id)
+    {
+        long key = ((long)face << 32) | id;
+        if (glyphs.TryGetValue(key, out var g)) return g;
+        g = Rasterize(face, id);
+        glyphs[key] = g;
+        return g;
+    }
+
+    private Glyph Rasterize(int face, uint id)
+    {
+        var f = faces[face];
+        float ppu = pixelsPerUnit[face];
+        float advance = f.Advance(id) * ppu;
+        outline.Read(f.Font, id, ppu);
+        if (outline.Edges.Count == 0) return new Glyph((int)id, 0f, 0f, 0f, 0f, 0f, 0f, advance);
+        int x0 = (int)MathF.Floor(outline.MinX), y0 = (int)MathF.Floor(outline.MinY);
+        int w = (int)MathF.Ceiling(outline.MaxX) - x0, h = (int)MathF.Ceiling(outline.MaxY) - y0;
+        if (w <= 0 || h <= 0 || w > TextureSide / 4 || h > TextureSide / 4) return new Glyph((int)id, 0f, 0f, 0f, 0f, 0f, 0f, advance);
+        if (!Reserve(w, h, out int ax, out int ay))
+        {
+            if (!atlasFull) Log.Warning("The interface font atlas is full; further new characters show as '?'.");
+            atlasFull = true;
+            return fallback;
+        }
+        if (coverage.Length < w * h) coverage = new byte[w * h * 2];
+        if (accumulation.Length < (w + 2) * h) accumulation = new float[(w + 2) * h * 2];
+        GlyphRasterizer.Fill(outline, x0, y0, w, h, coverage, accumulation);
+        var pixels = new byte[w * h * 2];
+        for (int i = 0; i < w * h; i++)
+        {
+            pixels[2 * i] = 255;
+            pixels[2 * i + 1] = coverage[i];
+        }
+        unsafe
+        {
+            fixed (byte* p = pixels) Raylib.UpdateTextureRec(texture, new Rectangle(ax, ay, w, h), p);
+        }
+        mipmapsStale = true;
+        // Offsets as raylib's fonts have them: from the pen at the top of the line box.
+        return new Glyph((int)id, ax, ay, w, h, x0, baseline + y0, advance);
+    }
+
+    /// <summary>Shelf packing: glyphs left to right in rows as tall as the tallest glyph in them.</summary>
+    private bool Reserve(int w, int h, out int x, out int y)
+    {
+        if (shelfX + w + AtlasPadding > TextureSide)
+        {
+            shelfX = AtlasPadding;
+            shelfY += shelfHeight + AtlasPadding;
+            shelfHeight = 0;
+        }
+        if (shelfY + h + AtlasPadding > TextureSide)
+        {
+            x = y = 0;
+            return false;
+        }
+        x = shelfX;
+        y = shelfY;
+        shelfX += w + AtlasPadding * 2;
+        shelfHeight = Math.Max(shelfHeight, h + AtlasPadding);
+        return true;
+    }
+
+    /// <summary>Rebuilds the atlas' smaller levels after new glyphs went in; call before the frame's text is drawn.</summary>
+    public void FlushAtlas()
+    {
+        if (!mipmapsStale || !owned) return;
+        mipmapsStale = false;
+        Raylib.GenTextureMipmaps(ref texture);
+    }
+
+    private unsafe void ReadBuiltIn()
+    {
+        for (int i = 0; i < builtIn.GlyphCount; i++)
+        {
+            GlyphInfo info = builtIn.Glyphs[i];
+            Rectangle rec = builtIn.Recs[i];
             float advance = info.AdvanceX != 0 ? info.AdvanceX : rec.Width;
-            result[i] = new Glyph(info.Value, rec.X, rec.Y, rec.Width, rec.Height, info.OffsetX, info.OffsetY, advance);
+            var g = new Glyph(info.Value, rec.X, rec.Y, rec.Width, rec.Height, info.OffsetX, info.OffsetY, advance);
+            if (info.Value is >= 0 and < 128) { ascii[info.Value] = g; hasAscii[info.Value] = true; }
         }
-        return result;
-    }
-
-    /// <summary>True when the atlas holds a glyph for <paramref name="codepoint"/> (drawn as itself, not as '?').</summary>
-    public bool HasGlyph(int codepoint) => indexOf.ContainsKey(codepoint);
-
-    /// <summary>
-    /// Printable ASCII, Latin-1, Latin Extended-A (Turkish, Polish, Czech...) with the Romanian comma letters,
-    /// basic Cyrillic, the few symbols game text uses, and whatever else the game asked for.
-    /// </summary>
-    internal static int[] Codepoints(IEnumerable<int> extra)
-    {
-        var set = new SortedSet<int>();
-        for (int c = 32; c < 127; c++) set.Add(c);
-        for (int c = 160; c < 0x180; c++) set.Add(c);
-        for (int c = 0x218; c <= 0x21B; c++) set.Add(c);
-        for (int c = 0x400; c < 0x460; c++) set.Add(c);
-        set.UnionWith([0x490, 0x491, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193,
-            0x2605, 0x2606, 0x2665, 0x2713, 0x2714, 0x2715, 0x221E]);
-        foreach (int c in extra)
-            if (c >= 32 && c != 127 && c <= 0x10FFFF) set.Add(c);
-        return [.. set];
-    }
-
-    /// <summary>
-    /// Rasterizes each character from the first font whose character map has it (the main font, then the
-    /// fallbacks) and packs all of them into one atlas, so a line mixing scripts still draws from one texture.
-    /// Characters no font has are left out and draw as '?'. A font whose map cannot be read is asked for everything.
-    /// </summary>
-    private static unsafe Font Build(string path, IReadOnlyList<string> fallbackPaths, int[] wanted)
-    {
-        var sources = new List<(byte[] Data, int[] Codepoints, FontCoverage? Metrics)>();
-        var left = new List<int>(wanted);
-        var files = new List<string> { path };
-        files.AddRange(fallbackPaths);
-        for (int f = 0; f < files.Count && left.Count > 0; f++)
-        {
-            byte[] data;
-            try
-            {
-                if (f > 0 && !File.Exists(files[f])) { Log.Warning($"Fallback font '{files[f]}' is missing; its characters will show as '?'."); continue; }
-                data = File.ReadAllBytes(files[f]);
-            }
-            catch (IOException e)
-            {
-                Log.Warning($"Font '{files[f]}' could not be read ({e.Message}).");
-                continue;
-            }
-            var coverage = FontCoverage.Read(data);
-            var mine = new List<int>();
-            for (int i = left.Count - 1; i >= 0; i--)
-            {
-                if (coverage is not null && !coverage.Has(left[i])) continue;
-                mine.Add(left[i]);
-                left.RemoveAt(i);
-            }
-            mine.Reverse();
-            if (mine.Count > 0 || f == 0) sources.Add((data, mine.ToArray(), coverage));
-        }
-        if (sources.Count == 0 || sources[0].Codepoints.Length == 0) return default;
-
-        int total = 0, rowHeight = AtlasSize;
-        var parts = new GlyphInfo*[sources.Count];
-        for (int s = 0; s < sources.Count; s++)
-        {
-            var (data, codepoints, metrics) = sources[s];
-            if (codepoints.Length == 0) continue;
-            var (size, shift) = s == 0 ? (AtlasSize, 0) : MatchMainFont(sources[0].Metrics, metrics);
-            fixed (byte* bytes = data)
-            fixed (int* cps = codepoints)
-                parts[s] = Raylib.LoadFontData(bytes, data.Length, size, cps, codepoints.Length, FontType.Default);
-            if (parts[s] == null) continue;
-            total += codepoints.Length;
-            for (int i = 0; i < codepoints.Length; i++)
-            {
-                parts[s][i].OffsetY += shift;
-                rowHeight = Math.Max(rowHeight, parts[s][i].Image.Height);
-            }
-        }
-        if (total == 0) return default;
-
-        // One glyph array in raylib's own memory, so UnloadFont frees it as if LoadFontEx had made it.
-        var merged = (GlyphInfo*)Raylib.MemAlloc((uint)(total * sizeof(GlyphInfo)));
-        int at = 0;
-        for (int s = 0; s < sources.Count; s++)
-        {
-            if (parts[s] == null) continue;
-            for (int i = 0; i < sources[s].Codepoints.Length; i++) merged[at++] = parts[s][i];
-            Raylib.MemFree(parts[s]);
-        }
-
-        Rectangle* recs = null;
-        // The packer steps rows by the size it is given: the tallest glyph, so none overlaps the next row.
-        var atlas = Raylib.GenImageFontAtlas(merged, &recs, total, rowHeight, AtlasPadding, 0);
-        var result = new Font
-        {
-            BaseSize = AtlasSize,
-            GlyphCount = total,
-            GlyphPadding = AtlasPadding,
-            Glyphs = merged,
-            Recs = recs,
-            Texture = Raylib.LoadTextureFromImage(atlas),
-        };
-        Raylib.UnloadImage(atlas);
-        // The atlas has the pixels now; the glyphs' own bitmaps are not needed again.
-        for (int i = 0; i < total; i++)
-        {
-            Raylib.UnloadImage(merged[i].Image);
-            merged[i].Image = default;
-        }
-        if (left.Count > 0) Log.Warning($"The interface fonts have no glyph for {left.Count} character(s) (first U+{left[0]:X4}); they show as '?'.");
-        return result;
-    }
-
-    /// <summary>
-    /// Raylib fits a font's ascent-to-descent into the pixel size, so fonts with roomier metrics come out smaller.
-    /// A fallback is rasterized at the size that gives it the main font's em, and moved to the main font's baseline.
-    /// </summary>
-    private static (int Size, int Shift) MatchMainFont(FontCoverage? main, FontCoverage? fallback)
-    {
-        if (main is not { UnitsPerEm: > 0 } || fallback is not { UnitsPerEm: > 0 }) return (AtlasSize, 0);
-        float mainSpan = main.Ascent - main.Descent, fallbackSpan = fallback.Ascent - fallback.Descent;
-        if (mainSpan <= 0f || fallbackSpan <= 0f) return (AtlasSize, 0);
-        float em = AtlasSize * main.UnitsPerEm / mainSpan;
-        int size = Math.Clamp((int)MathF.Round(em * fallbackSpan / fallback.UnitsPerEm), AtlasSize / 2, AtlasSize * 2);
-        float mainBaseline = AtlasSize * main.Ascent / mainSpan;
-        float fallbackBaseline = size * fallback.Ascent / fallbackSpan;
-        return (size, (int)MathF.Round(mainBaseline - fallbackBaseline));
+        fallback = hasAscii['?'] ? ascii['?'] : default;
     }
 
     public void Dispose()
     {
-        if (owned) Raylib.UnloadFont(font);
-        font = default;
+        if (owned) Raylib.UnloadTexture(texture);
+        foreach (var f in faces) f.Dispose();
+        texture = default;
     }
 
     /// <summary>A glyph's atlas rectangle (pixels), its offset from the pen at the top of the line, and its advance, at the atlas size.</summary>
     internal readonly record struct Glyph(int Codepoint, float X, float Y, float Width, float Height, float OffsetX, float OffsetY, float Advance);
+
+    /// <summary>A glyph at a pen position (atlas pixels) along its line; spaces are placed but not drawn.</summary>
+    internal readonly record struct PlacedGlyph(Glyph Glyph, float X, float Y, bool IsSpace);
+
+    private sealed record ShapedLine(PlacedGlyph[] Glyphs, float Width);
 }

@@ -67,6 +67,24 @@ public sealed class GameWindow : IDisposable
 
     public void SetSize(int width, int height) => Raylib.SetWindowSize(width, height);
 
+    /// <summary>The picture the desktop shows for the window; false (and the window keeps the system's) when the PNG cannot be read.</summary>
+    public bool SetIcon(string pngPath)
+    {
+        if (!File.Exists(pngPath)) return false;
+        var image = Raylib.LoadImage(pngPath);
+        try
+        {
+            if (image.Width <= 0) return false;
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            Raylib.SetWindowIcon(image);
+            return true;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
     public void Dispose()
     {
         if (closed) return;

@@ -31,4 +31,10 @@ public sealed class DisplaySettings
     }
 
     public float Dpi { get; set; } = 96f;
+
+    /// <summary>
+    /// The language interface text is in, as a BCP 47 tag ("ja", "ko", "zh-Hans", "zh-Hant"; "" when unknown): text
+    /// drawing picks the glyph forms of that language where scripts share characters.
+    /// </summary>
+    public string TextLanguage { get; set; } = "";
 }

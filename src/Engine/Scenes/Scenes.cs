@@ -162,6 +162,7 @@ public sealed class Scenes
     {
         var old = ActiveSceneName;
         runtime.DestroySceneObjects();
+        runtime.Clock.RestartPhysicsPhase();
         if (old.Length > 0) SceneUnloaded.Raise(old);
         ActiveSceneName = name;
         BuildingSceneName = name;

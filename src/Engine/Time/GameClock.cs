@@ -51,6 +51,12 @@ public sealed class GameClock
 
     internal float PhysicsAccumulator { get; set; }
 
+    /// <summary>
+    /// Starts the fixed-step count afresh: the next physics step comes one whole step from now. Done when a scene
+    /// becomes active, so its physics does not depend on where in the fixed-step cycle the frame that loaded it fell.
+    /// </summary>
+    internal void RestartPhysicsPhase() => PhysicsAccumulator = 0f;
+
     internal void BeginFrame(float realDelta)
     {
         float delta = CaptureFrameRate > 0 ? 1f / CaptureFrameRate : Math.Clamp(realDelta, 0f, MaximumDeltaTime);

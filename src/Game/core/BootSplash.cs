@@ -1,6 +1,7 @@
 using System.Globalization;
 using VortexRun.Engine;
 using VortexRun.Engine.Interface;
+using VortexRun.Game.Locale;
 using VortexRun.Game.Platform;
 
 namespace VortexRun.Game.Core;
@@ -56,6 +57,6 @@ public sealed class BootSplash : Behaviour
         int percent = (int)MathF.Round(shown * 100f);
         if (percent == shownPercent || !progressText.Exists()) return;
         shownPercent = percent;
-        progressText.text = "LOADING " + percent.ToString(CultureInfo.InvariantCulture) + "%";
+        progressText.text = Texts.Translate("loading_percent", "Loading #%", percent.ToString(CultureInfo.InvariantCulture), upperCase: true);
     }
 }

@@ -5,6 +5,30 @@ public static class LanguageCodes
 {
     public const string English = "EN";
 
+    /// <summary>Every code the locale file may use, one per language the game can be played in.</summary>
+    public static readonly IReadOnlyList<string> All =
+    [
+        "AF", "AR", "EU", "BY", "BG", "CA", "ZH", "CS", "DA", "NL", "EN", "ET", "FO", "FI", "FR", "DE", "EL", "IW", "HU", "IS", "IN",
+        "IT", "JA", "KO", "LV", "LT", "NO", "PL", "PT", "RO", "RU", "SH", "SK", "SL", "ES", "SV", "TH", "TR", "UK", "VI", "ZT",
+    ];
+
+    public static bool IsKnown(string? code) => code is not null && All.Contains(code);
+
+    /// <summary>
+    /// The language as text drawing names it (a BCP 47 tag): it chooses the glyph forms where scripts share
+    /// characters, so the two Chinese codes and Japanese and Korean each draw Han characters their own way.
+    /// </summary>
+    public static string Tag(string code) => code switch
+    {
+        "ZH" => "zh-Hans",
+        "ZT" => "zh-Hant",
+        "IW" => "he",
+        "IN" => "id",
+        "BY" => "be",
+        "SH" => "sh",
+        _ => code.ToLowerInvariant(),
+    };
+
     /// <summary>The locale file's code for <paramref name="language"/>; "EN" for anything it has no code for.</summary>
     public static string Of(SystemLanguage language) => language switch
     {

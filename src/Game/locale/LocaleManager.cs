@@ -42,6 +42,9 @@ public sealed class LocaleManager
     /// <summary>The parsed file; null when it did not parse to a JSON object.</summary>
     public Dictionary<string, Dictionary<string, string>>? library;
 
+    /// <summary>Why the file given to <see cref="init"/> could not be used (with its line and position), or null.</summary>
+    public string? LoadProblem { get; private set; }
+
     /// <summary>A table for the desktop's own language.</summary>
     public LocaleManager()
         : this(new EnvironmentLanguageSource())
@@ -55,7 +58,8 @@ public sealed class LocaleManager
     {
         if (inited) return;
         langCode = LanguageCodes.Of(languageSource.SystemLanguage);
-        library = Parse(jsonString);
+        library = Parse(jsonString, out string? problem);
+        LoadProblem = problem;
         inited = true;
     }
 
@@ -107,15 +111,17 @@ public sealed class LocaleManager
         return upper.Contains('ß') ? upper.Replace("ß", "SS") : upper;
     }
 
-    private static Dictionary<string, Dictionary<string, string>>? Parse(string? json)
+    private static Dictionary<string, Dictionary<string, string>>? Parse(string? json, out string? problem)
     {
+        problem = null;
         if (string.IsNullOrEmpty(json)) return null;
         try
         {
             using var document = JsonDocument.Parse(json, ReadOptions);
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
-                Log.Warning("[Localization] the locale file is not a JSON object; every text will be empty");
+                problem = $"it holds a JSON {document.RootElement.ValueKind.ToString().ToLowerInvariant()}, not an object of text ids";
+                Log.Warning("[Localization] the locale file is not a JSON object; labels keep their authored texts");
                 return null;
             }
             var table = new Dictionary<string, Dictionary<string, string>>(StringComparer.Ordinal);
@@ -133,7 +139,8 @@ public sealed class LocaleManager
         }
         catch (JsonException e)
         {
-            Log.Warning("[Localization] the locale file does not parse (" + e.Message + "); every text will be empty");
+            problem = $"it is not valid JSON at line {(e.LineNumber ?? 0) + 1}, position {(e.BytePositionInLine ?? 0) + 1}";
+            Log.Warning("[Localization] the locale file does not parse (" + e.Message + "); labels keep their authored texts");
             return null;
         }
     }

@@ -25,6 +25,8 @@ public class Localize : Behaviour
             return;
         }
         if (string.IsNullOrEmpty(text)) return;
+        // Without a usable locale file the label keeps the text it was authored with, rather than going blank.
+        if (locale.library is null) return;
         var label = LabelFinder.Find(SceneObject);
         if (!label.Exists()) return;
         label.text = locale.fixText(text, upperCase);

@@ -114,7 +114,8 @@ public sealed class DesktopServiceTests
         int? ranOn = null;
         var work = Task.Run(() => Thread.Sleep(20));
         work.ContinueOnMainThread(_ => ranOn = Environment.CurrentManagedThreadId);
-        Assert.True(services.WaitForOutsideWork(TimeSpan.FromSeconds(10)));
+        // The push token's start-up reading is outside work too: wait for all of it.
+        Assert.True(services.FinishOutsideWork(TimeSpan.FromSeconds(10)));
         Assert.True(work.IsCompleted);
         Assert.Null(ranOn);
         host.RunFrame();

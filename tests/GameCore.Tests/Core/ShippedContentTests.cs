@@ -13,7 +13,7 @@ namespace VortexRun.GameCore.Tests.Core;
 /// <summary>The shipped content from the boot scene on: the game as the executable runs it, without a window.</summary>
 public sealed class ShippedContentTests
 {
-    private static HeadlessHost Boot(string dataDir)
+    internal static HeadlessHost Boot(string dataDir)
     {
         var host = HeadlessHost.Start(dataDir: dataDir, contentRoot: Path.Combine(AppContext.BaseDirectory, "content"), configure: runtime =>
         {
@@ -50,7 +50,7 @@ public sealed class ShippedContentTests
         return condition();
     }
 
-    private static bool RunUntil(HeadlessHost host, Func<bool> condition, int maxFrames = 900)
+    internal static bool RunUntil(HeadlessHost host, Func<bool> condition, int maxFrames = 900)
     {
         var services = PlatformServices.Of(host.Runtime);
         for (int i = 0; i < maxFrames; i++)

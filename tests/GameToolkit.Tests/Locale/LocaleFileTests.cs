@@ -63,6 +63,25 @@ public class LocaleFileTests
             Assert.False(Regex.IsMatch(texts[code].GetString()!, @"[\p{IsCyrillic}\p{IsHiragana}\p{IsKatakana}\p{IsCJKUnifiedIdeographs}]"), $"'{id}' in {code}");
     }
 
+    [Fact]
+    public void EveryIdTheGameUsesIsInTheFile()
+    {
+        var file = Read();
+        var root = ContentRoot.SourceFolder();
+        var used = new SortedSet<string>(StringComparer.Ordinal);
+        // Templates of the Localize labels in scenes and templates: "{id}".
+        foreach (var json in Directory.EnumerateFiles(Path.Combine(root, "src", "Game", "content"), "*.json", SearchOption.AllDirectories))
+            foreach (Match m in Regex.Matches(File.ReadAllText(json), "\"type\"\\s*:\\s*\"Localize\"[^}]*?\"text\"\\s*:\\s*\"\\{([a-z0-9_]+)\\}"))
+                used.Add(m.Groups[1].Value);
+        // Lookups in code: getText("id", ...) and the Texts helpers.
+        foreach (var cs in Directory.EnumerateFiles(Path.Combine(root, "src", "Game"), "*.cs", SearchOption.AllDirectories))
+            foreach (Match m in Regex.Matches(File.ReadAllText(cs), "(?:getText|Text|Translate)\\(\"([a-z0-9_]+)\"\\s*[,)]"))
+                used.Add(m.Groups[1].Value);
+        Assert.Contains("tap_to_play", used);
+        var missing = used.Where(id => !file.ContainsKey(id)).ToList();
+        Assert.True(missing.Count == 0, "used but not in the locale file: " + string.Join(", ", missing));
+    }
+
     [Theory]
     [InlineData(SystemLanguage.English, "LEVEL 12")]
     [InlineData(SystemLanguage.French, "NIVEAU 12")]

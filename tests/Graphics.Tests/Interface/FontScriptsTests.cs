@@ -8,7 +8,7 @@ using VortexRun.Engine.Interface;
 
 namespace VortexRun.Graphics.Tests.Interface;
 
-/// <summary>Text in every script the game's translations use, drawn from the main font and its Japanese fallback.</summary>
+/// <summary>Text in every script the game's translations use, drawn from the main font and its fallbacks.</summary>
 [Collection(RaylibCollection.Name)]
 public sealed class FontScriptsTests(RaylibThread raylib)
 {
@@ -76,32 +76,73 @@ public sealed class FontScriptsTests(RaylibThread raylib)
         Assert.True(picture.Count(new Rect(10, 20, 300, 80), Bright) > 600);
     }
 
-    [Fact]
-    public void Each_character_comes_from_the_first_font_whose_map_has_it()
+    [Theory]
+    [InlineData("مستوى", "font-arabic")]
+    [InlineData("שלב", "font-hebrew")]
+    [InlineData("ระดับ", "font-thai")]
+    [InlineData("ΕΠΊΠΕΔΟ ỨNG", "font-greek-vietnamese")]
+    public void Every_script_of_the_translations_draws_its_own_glyphs(string text, string name)
     {
-        var main = FontCoverage.Read(File.ReadAllBytes(FontFile("DejaVuSans-Bold.ttf")))!;
-        var japanese = FontCoverage.Read(File.ReadAllBytes(FontFile("Mplus1-Bold.otf")))!;
+        var picture = DrawLabel(text, name);
 
-        Assert.True(main.Has('A') && main.Has('ğ') && main.Has('Ж') && main.Has('€'));
-        Assert.False(main.Has('レ') || main.Has('開'));
-        Assert.True(japanese.Has('レ') && japanese.Has('開') && japanese.Has('。'));
-        Assert.False(japanese.Has('Ж'));
-        Assert.False(main.Has(0x10FFFF));
-        Assert.Null(FontCoverage.Read([0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13]));
+        foreach (var rune in text.EnumerateRunes())
+            if (rune.Value != ' ') Assert.True(raylib.Run(() => InterfaceRenderer.HasGlyph(rune.Value)), $"no glyph for {rune} (U+{rune.Value:X4})");
+        Assert.True(picture.Count(new Rect(10, 20, 300, 80), Bright) > 500, "the label has ink");
     }
 
     [Fact]
-    public void Every_character_of_the_shipped_translations_has_a_glyph_in_the_shipped_fonts()
+    public void Arabic_letters_join_and_right_to_left_text_runs_from_the_right()
     {
-        var main = FontCoverage.Read(File.ReadAllBytes(FontFile("DejaVuSans-Bold.ttf")))!;
-        var japanese = FontCoverage.Read(File.ReadAllBytes(FontFile("Mplus1-Bold.otf")))!;
+        var (isolatedBeh, joined, hebrewFirst) = raylib.Run(() =>
+        {
+            using var font = new UiFont(FontFile("DejaVuSans-Bold.ttf"), DrawResources.DefaultFallbackFontPaths(""), []);
+            var placed = new List<UiFont.PlacedGlyph>();
+            var isolated = font.Get('ب');
+            font.PlaceLine("ببب", 0f, placed);
+            var shapes = placed.Select(p => (X: p.Glyph.X, Y: p.Glyph.Y, Pen: p.X)).ToArray();
+            placed.Clear();
+            // A Hebrew word, then a Latin one: the line reads from the right, so the Latin word stands on the left.
+            font.PlaceLine("שלום ABC", 0f, placed);
+            float a = placed.Single(p => p.Glyph == font.Get('A')).X;
+            float shin = placed.Max(p => p.X);
+            return ((isolated.X, isolated.Y), shapes, (a, shin));
+        });
+
+        // Initial, medial and final forms: three different glyphs, none the isolated one, laid out right to left.
+        Assert.Equal(3, joined.Length);
+        Assert.Equal(3, joined.Select(j => (j.X, j.Y)).Distinct().Count());
+        Assert.DoesNotContain(isolatedBeh, joined.Select(j => (j.X, j.Y)));
+        Assert.True(hebrewFirst.a < hebrewFirst.shin, "the Latin word is left of the Hebrew one");
+    }
+
+    [Theory]
+    [InlineData("abc", "L")]
+    [InlineData("אבג", "R")]
+    [InlineData("אבג abc", "L R")]          // right-to-left paragraph: the Latin run is seen first, on the left
+    [InlineData("abc אבג def", "L R L")]
+    [InlineData("אבג 12 דה", "R L R")]      // numbers read left to right inside right-to-left text
+    public void Runs_come_out_in_the_order_they_are_seen(string text, string expected)
+    {
+        var runs = new List<Engine.Graphics.Interface.Text.BidiRuns.Run>();
+        Engine.Graphics.Interface.Text.BidiRuns.Split(text, _ => 0, runs);
+        Assert.Equal(expected, string.Join(" ", runs.Where(r => text.Substring(r.Start, r.Length).Trim().Length > 0).Select(r => r.RightToLeft ? "R" : "L")));
+    }
+
+    [Fact]
+    public void Every_character_of_the_shipped_translations_in_either_case_has_a_glyph_in_the_shipped_fonts()
+    {
+        var fonts = new[] { "DejaVuSans-Bold.ttf" }.Concat(DrawResources.DefaultFallbackFontPaths("").Select(Path.GetFileName))
+            .Select(f => FontCoverage.Read(File.ReadAllBytes(FontFile(f!)))!).ToArray();
         using var locale = JsonDocument.Parse(File.ReadAllText(ShippedLocaleFile()));
         var missing = new SortedSet<string>();
         foreach (var id in locale.RootElement.EnumerateObject())
             foreach (var text in id.Value.EnumerateObject())
-                foreach (var rune in (text.Value.GetString() ?? "").EnumerateRunes())
-                    if (!main.Has(rune.Value) && !japanese.Has(rune.Value)) missing.Add($"{rune} in {id.Name}.{text.Name}");
-        Assert.Empty(missing);
+            {
+                string s = text.Value.GetString() ?? "";
+                foreach (var rune in (s + s.ToUpperInvariant() + s.ToLowerInvariant()).EnumerateRunes())
+                    if (rune.Value >= 32 && !fonts.Any(f => f.Has(rune.Value))) missing.Add($"{rune} (U+{rune.Value:X4}) in {id.Name}.{text.Name}");
+            }
+        Assert.True(missing.Count == 0, "Run tools/subset-fonts.sh; missing: " + string.Join(", ", missing.Take(20)));
     }
 
     private static string ShippedLocaleFile()

@@ -7,9 +7,9 @@ using VortexRun.Game.Toolkit;
 namespace VortexRun.Game.Core;
 
 /// <summary>
-/// An unmarked touch target in a corner of the level scene that counts its touches: after
-/// <see cref="tapsToOpen"/> of them the debug menu opens, so no player gets there by accident. On the
-/// desktop the key <see cref="OpenKey"/> (F1) opens it too.
+/// An unmarked touch target of the level scene's start screen that counts its touches: after
+/// <see cref="tapsToOpen"/> of them, each within <see cref="tapWindow"/> seconds of the last, the debug menu
+/// opens, so no player gets there by accident. On the desktop the key <see cref="OpenKey"/> (F1) opens it too.
 /// </summary>
 public sealed class SecretDebugButton : SimpleButton
 {
@@ -20,9 +20,17 @@ public sealed class SecretDebugButton : SimpleButton
     /// <summary>Touches that open the debug menu; 0 or less: touches only count.</summary>
     public int tapsToOpen = 5;
 
+    /// <summary>Longest pause between two touches of one series (unscaled seconds); a longer one starts over.</summary>
+    public float tapWindow = 0.6f;
+
+    private float lastTap = float.NegativeInfinity;
+
     public override void OnTouch(bool nofeedback)
     {
         base.OnTouch(nofeedback);
+        float now = Clock.UnscaledTime;
+        if (now - lastTap > tapWindow) resetClickCount();
+        lastTap = now;
         debugClickCount += 1;
         if (tapsToOpen <= 0 || debugClickCount < tapsToOpen) return;
         resetClickCount();

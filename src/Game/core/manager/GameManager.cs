@@ -100,6 +100,9 @@ public sealed class GameManager : Behaviour, ILevelProgress, IGameManagerLink
     /// <summary>Content path of the locale file ("locale/locale.json"); empty for none.</summary>
     public string localeJson = "";
 
+    /// <summary>Preference key of the language the player chose ("" or absent: the system's).</summary>
+    public const string LanguageKey = "language";
+
     /// <summary>Default click feedback of every button.</summary>
     public FeedbackPlayer? ButtonClickFeedback;
 
@@ -194,7 +197,15 @@ public sealed class GameManager : Behaviour, ILevelProgress, IGameManagerLink
         Levels = LevelGroupA?.levels ?? [];
 
         localeManager = new LocaleManager();
-        if (localeJson.Length > 0) localeManager.init(ReadLocaleFile());
+        if (localeJson.Length > 0)
+        {
+            localeManager.init(ReadLocaleFile());
+            if (localeManager.LoadProblem is { } problem) Runtime.ReportError($"Locale file '{localeJson}': {problem}.");
+        }
+        // A language the player chose (settings, or --lang) wins over the system's.
+        string chosen = prefs.GetString(LanguageKey, "");
+        if (LanguageCodes.IsKnown(chosen)) localeManager.langCode = chosen;
+        Runtime.Display.TextLanguage = LanguageCodes.Tag(localeManager.langCode);
 
         if (prefs.HasKey("haptics") && prefs.GetInt("haptics") != 1)
         {

@@ -29,6 +29,10 @@ public sealed class ExitPanelController : Behaviour
 
     protected override void OnCreate()
     {
+        // Under a copy of the game manager that removes itself (a scene started after the boot scene), this
+        // copy goes with it and must neither take the place nor keep that copy alive.
+        var rootManager = Transform.Root.SceneObject.GetBehaviour<GameManager>();
+        if (rootManager is not null && rootManager != GameManager.Instance) return;
         Instance = this;
         SceneObject.KeepAcrossScenes(SceneObject);
     }
@@ -39,9 +43,16 @@ public sealed class ExitPanelController : Behaviour
         if (quitButton.Exists()) quitButton.onMouseDown.AddListener(ExitFunc, this);
     }
 
+    // A copy that goes at once (it came with a duplicate game manager) hands the place back to the one that stays.
     protected override void OnDestroyed()
     {
-        if (Instance == this) Instance = null;
+        if (Instance != this) return;
+        Instance = null;
+        if (!EngineRuntime.HasCurrent) return;
+        var others = new List<ExitPanelController>();
+        SceneObject.FindBehaviours(others);
+        foreach (var other in others)
+            if (other != this && other.Exists()) Instance = other;
     }
 
     public void Open()
@@ -67,6 +78,7 @@ public sealed class ExitPanelController : Behaviour
 
     protected override void OnUpdate()
     {
+        if (Instance != this) return;
         var manager = GameManager.Instance;
         if (!panel.Exists() || manager is null || panel.ActiveSelf || manager.currentState != GameManager.State.Start) return;
         bool back = Runtime.Input.GetKeyDown(Key.Escape);

@@ -28,6 +28,10 @@ public sealed class PausePanelController : Behaviour
 
     protected override void OnCreate()
     {
+        // Under a copy of the game manager that removes itself (a scene started after the boot scene), this
+        // copy goes with it and must neither take the place nor keep that copy alive.
+        var rootManager = Transform.Root.SceneObject.GetBehaviour<GameManager>();
+        if (rootManager is not null && rootManager != GameManager.Instance) return;
         Instance = this;
         SceneObject.KeepAcrossScenes(SceneObject);
     }
@@ -38,9 +42,16 @@ public sealed class PausePanelController : Behaviour
         if (homeButton.Exists()) homeButton.onMouseDown.AddListener(Home, this);
     }
 
+    // A copy that goes at once (it came with a duplicate game manager) hands the place back to the one that stays.
     protected override void OnDestroyed()
     {
-        if (Instance == this) Instance = null;
+        if (Instance != this) return;
+        Instance = null;
+        if (!EngineRuntime.HasCurrent) return;
+        var others = new List<PausePanelController>();
+        SceneObject.FindBehaviours(others);
+        foreach (var other in others)
+            if (other != this && other.Exists()) Instance = other;
     }
 
     public void Pause()
@@ -68,11 +79,12 @@ public sealed class PausePanelController : Behaviour
 
     protected override void OnApplicationPause(bool paused)
     {
-        if (paused) Pause();
+        if (paused && Instance == this) Pause();
     }
 
     protected override void OnUpdate()
     {
+        if (Instance != this) return;
         if (Runtime.Input.GetKeyDown(Key.Escape)) Pause();
         if (panel.Exists() && panel.ActiveSelf) Clock.TimeScale = 0f;
     }

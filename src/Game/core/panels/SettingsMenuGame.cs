@@ -1,4 +1,5 @@
 using VortexRun.Engine;
+using VortexRun.Engine.Interface;
 using VortexRun.Engine.Logging;
 using VortexRun.Engine.Tweening;
 using VortexRun.Game.Toolkit;
@@ -24,8 +25,8 @@ public sealed class SettingsMenuGame : Behaviour
     public SimpleButton? settingsButton;
 
     /// <summary>Overlays enabled while the corresponding switch is off.</summary>
-    public Behaviour? hapticsOffTint;
-    public Behaviour? soundOffTint;
+    public Graphic? hapticsOffTint;
+    public Graphic? soundOffTint;
 
     /// <summary>The switches inside the menu.</summary>
     public SimpleButton? hapticsButton;

@@ -25,6 +25,7 @@ public sealed class SuckAndShootSkill : IAutoplaySkill
     /// <summary>An object that moved more than this on screen since the last frame is in flight, not a target.</summary>
     public const float MovingPixels = 6f;
 
+    private readonly AutoplayMechanismSkills mechanisms = new();
     private readonly List<Suckable> candidates = new();
     private readonly List<Destructible> shootingTargets = new();
     private Dictionary<Suckable, Vector2> seen = new();
@@ -54,7 +55,11 @@ public sealed class SuckAndShootSkill : IAutoplaySkill
         if (aim.Z <= 0f) return;
         var wanted = screen.Centre;
         var mouth = nozzle.SuckTarget.Exists() ? nozzle.SuckTarget.Position : t.Position;
-        if ((screen.ShootingCueShows ? ShootingTarget(screen, mouth) : Target(screen, mouth)) is { } target)
+        bool shooting = screen.ShootingCueShows;
+        var usual = shooting ? ShootingTarget(screen, mouth) : Target(screen, mouth);
+        // The level's mechanisms (padlocks, hazards, walls in the way) may need the aim first.
+        var chosen = shooting ? mechanisms.ShootingTarget(screen.Runtime, camera, nozzle, usual) : mechanisms.Target(screen.Runtime, camera, nozzle, usual);
+        if (chosen is { } target)
         {
             var toTarget = target - t.Position;
             if (toTarget.LengthSquared() > 1e-6f)

@@ -24,6 +24,12 @@ public sealed class StoredPushMessaging : IPushMessaging, ITickedService
 
     public GameEvent<string> TokenReceived { get; } = new();
 
+    /// <summary>Counts the start-up reading as outside work, so hosts that wait for such work wait for it too.</summary>
+    public void WatchReading(MainThreadQueue queue)
+    {
+        if (reading is { } task) queue.Watch(task);
+    }
+
     /// <summary>One reading serves every request; after a failure the next request tries again.</summary>
     public Task<string> GetTokenAsync()
     {

@@ -42,6 +42,32 @@ public sealed class MainThreadQueue
         return open.Count > 0 && Task.WaitAny(open.ToArray(), limit) >= 0;
     }
 
+    /// <summary>
+    /// Blocks until every task queued or watched has finished, or <paramref name="limit"/> passes. A host that
+    /// simulates its own time calls this between frames, so each answer arrives on the frame after it was asked
+    /// for, however long it really took: the run then does not depend on the speed of the machine.
+    /// </summary>
+    /// <returns>False when some work was still outstanding at the limit.</returns>
+    public bool WaitForAll(TimeSpan limit)
+    {
+        if (watched.Count > 0) watched.RemoveAll(IsDone);
+        if (pending.Count == 0 && watched.Count == 0) return true;
+        var open = new List<Task>(pending.Count + watched.Count);
+        foreach (var entry in pending)
+            if (!entry.Task.IsCompleted) open.Add(entry.Task);
+        open.AddRange(watched);
+        if (open.Count == 0) return true;
+        try
+        {
+            return Task.WaitAll(open.ToArray(), limit);
+        }
+        catch (AggregateException)
+        {
+            // A failed task has finished too; its continuation deals with the failure.
+            return open.TrueForAll(IsDone);
+        }
+    }
+
     /// <summary>Calls <paramref name="continuation"/> on the main thread, in the first frame step after <paramref name="task"/> ends.</summary>
     public void Then(Task task, Action<Task> continuation) => pending.Add(new Entry(task, continuation));
 

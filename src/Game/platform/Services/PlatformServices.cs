@@ -68,7 +68,9 @@ public sealed class PlatformServices : IRuntimeSystem, IFrameSystem
         RemoteConfig = new HttpRemoteConfig(RemoteSource(owner, s), TimeSpan.FromSeconds(s.RemoteConfigTimeoutSeconds));
         Analytics = new JournalAnalytics(Journal);
         Attribution = new JournalAttribution(Journal);
-        Push = new StoredPushMessaging(owner.DataDirectory);
+        var push = new StoredPushMessaging(owner.DataDirectory);
+        Push = push;
+        push.WatchReading(MainThread);
         AdvertisingId = new SettingsAdvertisingId(s.AdvertisingId);
         Clipboard = new SystemClipboard();
         StoreReview = new InWindowReviewPrompt();
@@ -100,6 +102,13 @@ public sealed class PlatformServices : IRuntimeSystem, IFrameSystem
     /// game time roughly in step with the outside world only while the game is waiting for it.
     /// </summary>
     public bool WaitForOutsideWork(TimeSpan limit) => MainThread.WaitForAny(limit);
+
+    /// <summary>
+    /// Blocks until all outside work asked for so far has finished (or <paramref name="limit"/> passes), so its
+    /// answers reach the game on the next frame. The headless host calls this between frames: a run then
+    /// depends only on its inputs, seed and data folder, not on how fast the machine or the network is.
+    /// </summary>
+    public bool FinishOutsideWork(TimeSpan limit) => MainThread.WaitForAll(limit);
 
     public void FrameUpdate()
     {

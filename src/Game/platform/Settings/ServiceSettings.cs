@@ -57,6 +57,33 @@ public sealed record ServiceSettings
     /// <summary>Overrides the application version (testing the forced update); null uses the build's own.</summary>
     public string? AppVersion { get; init; }
 
+    /// <summary>Mail-submission server for mailed logs; null (the default) mails nothing.</summary>
+    public string? MailHost { get; init; }
+
+    /// <summary>Its submission port (STARTTLS).</summary>
+    public int MailPort { get; init; } = 587;
+
+    /// <summary>Sender address, also the account name on the mail server.</summary>
+    public string? MailAccount { get; init; }
+
+    /// <summary>The sender account's password: never logged, never printed.</summary>
+    public string? MailPassword { get; init; }
+
+    /// <summary>Who receives mailed logs.</summary>
+    public string? MailRecipient { get; init; }
+
+    /// <summary>A certificate file (PEM or DER) trusted as a root for the mail server, beside the system's roots.</summary>
+    public string? MailTrustedCertificate { get; init; }
+
+    /// <summary>Developer tools in the shipped scenes: keep and mail the log.</summary>
+    public bool LogSaver { get; init; }
+
+    /// <summary>Developer tools: a screenshot on the capture key (Space).</summary>
+    public bool ScreenshotKey { get; init; }
+
+    /// <summary>Developer tools: record the input to, or play it back from, Temp/input.json; null leaves it off.</summary>
+    public string? InputReplayMode { get; init; }
+
     public static ServiceSettings Defaults { get; } = new();
 
     /// <summary>Reads the settings file of <paramref name="dataDirectory"/> and the environment.</summary>
@@ -163,12 +190,36 @@ public sealed record ServiceSettings
             }),
         new("advertisingId", "VORTEXRUN_ADVERTISING_ID", "identifier of at most 128 characters",
             (s, v) => v.Length <= 128 ? s with { AdvertisingId = v } : null),
+        new("mailHost", "VORTEXRUN_MAIL_HOST", "host name of at most 253 characters",
+            (s, v) => v.Length == 0 ? s with { MailHost = null } : v.Length <= 253 && Uri.CheckHostName(v) != UriHostNameType.Unknown ? s with { MailHost = v } : null),
+        new("mailPort", "VORTEXRUN_MAIL_PORT", "port number between 1 and 65535",
+            (s, v) => int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int p) && p is >= 1 and <= 65535 ? s with { MailPort = p } : null),
+        new("mailAccount", "VORTEXRUN_MAIL_ACCOUNT", "mail address",
+            (s, v) => v.Length == 0 ? s with { MailAccount = null } : IsMailAddress(v) ? s with { MailAccount = v } : null),
+        new("mailPassword", "VORTEXRUN_MAIL_PASSWORD", "password",
+            (s, v) => s with { MailPassword = v.Length == 0 ? null : v }),
+        new("mailRecipient", "VORTEXRUN_MAIL_TO", "mail address",
+            (s, v) => v.Length == 0 ? s with { MailRecipient = null } : IsMailAddress(v) ? s with { MailRecipient = v } : null),
+        new("mailTrustedCertificate", "VORTEXRUN_MAIL_CA", "path of a certificate file",
+            (s, v) => s with { MailTrustedCertificate = v.Length == 0 ? null : v }),
+        new("logSaver", "VORTEXRUN_LOG_SAVER", "boolean", (s, v) => Flag(v) is { } x ? s with { LogSaver = x } : null),
+        new("screenshotKey", "VORTEXRUN_SCREENSHOT_KEY", "boolean", (s, v) => Flag(v) is { } x ? s with { ScreenshotKey = x } : null),
+        new("inputReplay", "VORTEXRUN_INPUT_REPLAY", "record, playback or off",
+            (s, v) => v.ToLowerInvariant() switch
+            {
+                "record" => s with { InputReplayMode = "record" },
+                "playback" => s with { InputReplayMode = "playback" },
+                "" or "off" => s with { InputReplayMode = null },
+                _ => null,
+            }),
         new("appVersion", "VORTEXRUN_APP_VERSION", "version of at most 32 characters",
             (s, v) => v.Length == 0 ? s with { AppVersion = null } : v.Length <= 32 ? s with { AppVersion = v } : null),
     };
 
     private static float? Seconds(string v, float min, float max) =>
         float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var x) && float.IsFinite(x) && x >= min && x <= max ? x : null;
+
+    private static bool IsMailAddress(string v) => v.Length <= 254 && System.Net.Mail.MailAddress.TryCreate(v, out _);
 
     private static bool? Flag(string v) => v.ToLowerInvariant() switch
     {

@@ -1,5 +1,6 @@
 using VortexRun.Engine;
 using VortexRun.Engine.Interface;
+using VortexRun.Game.Locale;
 using VortexRun.Game.Toolkit;
 
 namespace VortexRun.Game.Platform;
@@ -94,7 +95,7 @@ public sealed class HouseAdOverlay : Behaviour
         bool rewarded = ad.Format == AdFormat.Rewarded;
         if (screen.Exists()) screen.SetActive(true);
         if (rewardBar.Exists()) rewardBar.SetActive(rewarded);
-        if (badgeText.Exists()) badgeText.text = rewarded ? "REWARDED AD" : "AD";
+        if (badgeText.Exists()) badgeText.text = rewarded ? Texts.Translate("rewarded_ad", "Rewarded ad", upperCase: true) : Texts.Translate("ad_label", "Ad", upperCase: true);
         if (badge.Exists()) badge.sizeDelta = new System.Numerics.Vector2(rewarded ? rewardedBadgeWidth : badgeWidth, badge.sizeDelta.Y);
         if (freezeGameTime && !frozen)
         {
@@ -123,9 +124,10 @@ public sealed class HouseAdOverlay : Behaviour
         if (closeButton.Exists()) closeButton.SceneObject.SetActive(canClose);
         if (countdownText.Exists() && counting) countdownText.text = seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (!statusText.Exists()) return;
+        string left = seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
         statusText.text = rewarded
-            ? earned ? "Reward earned! Close the ad to collect it." : "Watch to the end for your reward: " + seconds + " s"
-            : canClose ? "Tap \u2715 to get back to the game" : "You can close this ad in " + seconds + " s";
+            ? earned ? Texts.Translate("reward_earned_close", "Reward earned! Close the ad to collect it.") : Texts.Translate("watch_for_reward", "Watch to the end for your reward: # s", left)
+            : canClose ? Texts.Translate("tap_x_to_return", "Tap \u2715 to get back to the game") : Texts.Translate("close_ad_in", "You can close this ad in # s", left);
     }
 
     private void Hide()

@@ -3,6 +3,7 @@ using VortexRun.Engine;
 using VortexRun.Engine.Input;
 using VortexRun.Engine.Interface;
 using VortexRun.Engine.Logging;
+using VortexRun.Game.Locale;
 using VortexRun.Game.Platform;
 
 namespace VortexRun.Game.Services;
@@ -98,7 +99,7 @@ public sealed class InterstitialReward : Behaviour
         if (set is null) return;
         var vars = Vars;
         shownCoins = vars.IS_reward_coins;
-        string coins = vars.IS_reward_coins + " coins";
+        string coins = Texts.Translate("coins_amount", "# coins", vars.IS_reward_coins.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (set.coinsISRewardTxt.Exists()) set.coinsISRewardTxt.text = coins;
         if (set.coinsISRewardTxt2.Exists()) set.coinsISRewardTxt2.text = coins;
         var from = vars.IS_reward_close_button == "left" ? set.closeBtnPosLeft : set.closeBtnPosRight;

@@ -13,7 +13,7 @@ namespace VortexRun.Game.Skins;
 /// <summary>
 /// Lays out the shop from the catalogue: one skin button per skin of the game manager, six to a page
 /// (three columns, two rows), pages side by side <see cref="ShopScene.PageWidth"/> apart, and one tab per page
-/// when there is more than one. However many skins the catalogue lists, every one gets a button.
+/// when there is more than one; the default skin's button is always available. However many skins the catalogue lists, every one gets a button.
 /// <para>Lifecycle: builds when created, so the menus and the shop controller find their buttons before
 /// their first frame.</para>
 /// </summary>
@@ -55,8 +55,9 @@ public sealed class ShopGrid : Behaviour
             int index = buttons.Count;
             button.SceneObject.Name = "Skin " + skin.id;
             button.Transform.LocalPosition = SlotPosition(index);
-            var name = button.SceneObject.GetBehaviourInChildren<TextLabel>(includeInactive: true);
-            if (name.Exists()) name.text = SkinNames.Of(skin);
+            if (button.nameLabel.Exists()) button.nameLabel.text = SkinNames.Of(skin);
+            // The skin a fresh game starts with is never locked.
+            if (manager.defaultSkin is not null && manager.defaultSkin.id == skin.id) button.alwaysUnlocked = true;
             button.SetSkin(skin);
             buttons.Add(button);
         }

@@ -75,6 +75,14 @@ public sealed class ShopScene : Behaviour
             skinsMenu.Transform.LocalPosition = new Vector3(x - 0.4f * (x + PageWidth * v), 0f, 0f);
         }
 
+        // An icon drawn after the preview was filled in takes its place without a punch.
+        var chosen = GameManager.Instance?.vacuumSkin;
+        if (chosen is not null && bigSkin.Exists() && bigSkin.sprite != chosen.icon)
+        {
+            bigSkin.sprite = chosen.icon;
+            bigSkin.Enabled = chosen.icon is not null;
+        }
+
         // The scene's interface is a pointer layer: a press on a service screen over it never reaches it.
         if (touchLayer is null)
         {

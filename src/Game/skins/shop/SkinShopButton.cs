@@ -28,6 +28,9 @@ public sealed class SkinShopButton : SimpleButton
     /// <summary>Shows the skin's icon.</summary>
     public Image? mainSprite;
 
+    /// <summary>Shows the skin's name, or null.</summary>
+    public TextLabel? nameLabel;
+
     /// <summary>The skin is available without being unlocked.</summary>
     public bool alwaysUnlocked;
 
@@ -38,13 +41,25 @@ public sealed class SkinShopButton : SimpleButton
 
     protected override void OnStart()
     {
-        SetSkin(skin);
+        // A button given its skin in the scene data, and not yet by the shop, applies it now.
+        if (!skinApplied) SetSkin(skin);
         base.OnStart();
+    }
+
+    private bool skinApplied;
+
+    // Icons drawn from the models arrive a frame after the shop opens; the card picks its up then.
+    protected override void OnUpdate()
+    {
+        if (!unlocked || skin is null || !mainSprite.Exists() || mainSprite.sprite == skin.icon) return;
+        mainSprite.sprite = skin.icon;
+        mainSprite.Enabled = skin.icon is not null;
     }
 
     public void SetSkin(VacuumSkin? value)
     {
         skin = value;
+        skinApplied = true;
         bool locked = skin is null ||
                       (!Runtime.Preferences.HasKey(skin.id) && skin.locked && !alwaysUnlocked && !AllUnlocked);
         if (locked)
@@ -57,7 +72,12 @@ public sealed class SkinShopButton : SimpleButton
         if (collider is not null) collider.Enabled = true;
         if (activeState.Exists()) activeState.SetActive(true);
         selectable = true;
-        if (mainSprite.Exists()) mainSprite.sprite = skin!.icon;
+        if (mainSprite.Exists())
+        {
+            mainSprite.sprite = skin!.icon;
+            // Until the skin has a picture the card shows its name alone rather than a blank square.
+            mainSprite.Enabled = skin.icon is not null;
+        }
         unlocked = true;
 
         var manager = GameManager.Instance;
