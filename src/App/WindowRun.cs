@@ -16,10 +16,11 @@ public static class WindowRun
 
     public static int Run(LaunchOptions options, string dataDir, string contentRoot)
     {
-        Directory.CreateDirectory(dataDir);
-        using var fileLog = new FileLogSink(dataDir);
+        // A folder that cannot be written still plays: the runtime says progress is not saved, the console has the log.
+        using var fileLog = FileLogSink.TryOpen(dataDir, out var logProblem);
+        if (fileLog is not null) Log.AddSink(fileLog);
+        else Log.Warning($"The log is not written to a file: {logProblem}");
         var recent = new RecentLogSink(200);
-        Log.AddSink(fileLog);
         Log.AddSink(recent);
         GameWindow? window = null;
         try
@@ -55,7 +56,7 @@ public static class WindowRun
         {
             window?.Dispose();
             Log.RemoveSink(recent);
-            Log.RemoveSink(fileLog);
+            if (fileLog is not null) Log.RemoveSink(fileLog);
         }
     }
 
@@ -88,10 +89,10 @@ public static class WindowRun
                 runtime.Clock.CaptureFrameRate = 60;
                 AutoplayBot.Attach(runtime, botFinger, options.Levels);
             }
+            if (!DevToolsSetup.Start(runtime, options)) return 1;
             if (options.CrashAtFrame is { } crashFrame) runtime.AddSystem(new CrashTestSystem(crashFrame));
             IconWriter? iconWriter = null;
             if (options.IconFile is { } iconFile) runtime.AddSystem(iconWriter = new IconWriter(iconFile));
-            if (!DevToolsSetup.Start(runtime, options)) return 1;
             if (options.ViewTemplate is { } template)
                 TemplateViewer.Stage(runtime, template, options.ViewState);
             else if (runtime.Scenes.BuildList.Count == 0)

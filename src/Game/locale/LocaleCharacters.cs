@@ -23,7 +23,7 @@ public static class LocaleCharacters
         }
         using (doc)
         {
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) return "";
+            if (doc.RootElement.ValueKind != JsonValueKind.Object || !VortexRun.Engine.Content.JsonTexts.AreReadable(doc.RootElement)) return "";
             var seen = new HashSet<int>();
             var result = new StringBuilder();
             foreach (var id in doc.RootElement.EnumerateObject())

@@ -95,6 +95,26 @@ public sealed class GameManagerStateTests
         Assert.Equal(16, manager.levelIndex);
     }
 
+    [Fact]
+    public void Counters_at_their_maximum_stay_there_instead_of_turning_negative()
+    {
+        using var rig = GameRig.Start().LoadMain();
+        var manager = rig.Manager;
+        manager.levelIndex = int.MaxValue;
+        manager.level!.gems = int.MaxValue;
+
+        manager.SetState(State.Playing);
+        rig.Player.Nozzle!.GetGem();
+        manager.setWin();
+        manager.gems = manager.level.gems;
+        manager.Save();
+
+        Assert.Equal((int.MaxValue, int.MaxValue), (manager.levelIndex, manager.level.gems));
+        Assert.Equal((ProgressionStatus.Complete, "level_2147483648"), rig.Analytics.Progression[^1]);
+        var prefs = new VortexRun.Engine.Storage.PreferenceStore(rig.Runtime.DataDirectory);
+        Assert.Equal((int.MaxValue, int.MaxValue), (prefs.GetInt(GameManager.LevelIndexKey), prefs.GetInt("gems")));
+    }
+
     [Theory]
     [InlineData(100f, 100f, false)]
     [InlineData(400f, 800f, true)]

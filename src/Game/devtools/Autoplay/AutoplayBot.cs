@@ -21,6 +21,9 @@ public sealed class AutoplayBot : IRuntimeSystem, IFrameSystem
 {
     private readonly ScriptedInput input;
     private readonly int? levelLimit;
+    /// <summary>Roughly how fast a shot leaves the nozzle (units per second), for aiming above a distant target.</summary>
+    public const float ShotSpeed = 120f;
+
     /// <summary>Skills from this order on start and play levels; a finished bot no longer asks them.</summary>
     public const int PlayingSkillsFrom = 200;
 

@@ -17,7 +17,7 @@ namespace VortexRun.Game.DevTools;
 public sealed class SuckAndShootSkill : IAutoplaySkill
 {
     /// <summary>Roughly how fast a shot leaves the nozzle (units per second), for aiming above a distant target.</summary>
-    public const float ShotSpeed = 120f;
+    public const float ShotSpeed = AutoplayBot.ShotSpeed;
 
     /// <summary>How far ahead of the mouth an object counts as a target.</summary>
     public const float LookAhead = 24f;
@@ -26,6 +26,8 @@ public sealed class SuckAndShootSkill : IAutoplaySkill
     public const float MovingPixels = 6f;
 
     private readonly AutoplayMechanismSkills mechanisms = new();
+    private readonly AutoplayBossSkills boss = new();
+    private readonly AutoplayThreatSkills threats = new();
     private readonly List<Suckable> candidates = new();
     private readonly List<Destructible> shootingTargets = new();
     private Dictionary<Suckable, Vector2> seen = new();
@@ -57,6 +59,9 @@ public sealed class SuckAndShootSkill : IAutoplaySkill
         var mouth = nozzle.SuckTarget.Exists() ? nozzle.SuckTarget.Position : t.Position;
         bool shooting = screen.ShootingCueShows;
         var usual = shooting ? ShootingTarget(screen, mouth) : Target(screen, mouth);
+        // Enemies and what they fire come first while sucking; standing enemies are targets once nothing else is.
+        usual = shooting ? usual ?? threats.StandingEnemy(screen.Runtime, camera, mouth) : threats.NearestThreat(screen.Runtime, camera, mouth) ?? usual;
+        usual = shooting ? boss.ShootingTarget(screen.Runtime, camera, nozzle, usual) : boss.Target(screen.Runtime, camera, nozzle, usual);
         // The level's mechanisms (padlocks, hazards, walls in the way) may need the aim first.
         var chosen = shooting ? mechanisms.ShootingTarget(screen.Runtime, camera, nozzle, usual) : mechanisms.Target(screen.Runtime, camera, nozzle, usual);
         if (chosen is { } target)
