@@ -7,7 +7,7 @@ namespace VortexRun.Fuzz;
 public sealed class LocaleTarget : FuzzTarget
 {
     public override string Name => "locale";
-    public override string Describes => "the locale file: parsing, lookups, placeholders, the font's character list";
+    public override string Describes => "the locale file: parsing, lookups, placeholders";
 
     public override IReadOnlyList<string> Dictionary => [.. FuzzDictionary.Json, "\"EN\"", "\"TR\"", "\"DE\"", "\"FR\"", "\"level\"", "{level}", "ß", "i"];
 
@@ -21,7 +21,6 @@ public sealed class LocaleTarget : FuzzTarget
     public override void Run(byte[] input)
     {
         string text = Encoding.UTF8.GetString(input);
-        LocaleCharacters.Gather(text);
         foreach (var language in new[] { SystemLanguage.English, SystemLanguage.Turkish })
         {
             var table = new LocaleManager(new FixedLanguage(language));

@@ -82,7 +82,6 @@ public static class WindowRun
             using var host = new WindowHost(runtime, hostOptions, window);
             host.SystemsToAdd.Add(new VortexRun.Engine.Graphics.Audio.AudioDevice());
             GameSetup.Configure(runtime, options);
-            RequireLocaleCharacters(contentRoot);
             if (botFinger is not null)
             {
                 // The bot thinks in whole frames: give it steady ones whatever the window's pace.
@@ -102,27 +101,6 @@ public static class WindowRun
             int exit = host.Run(options.Frames, options.ScreenshotFile);
             DevToolsSetup.Finish(runtime, options);
             return iconWriter?.ExitCode ?? exit;
-        }
-    }
-
-    /// <summary>
-    /// The interface font is built once, on the first frame, with the characters asked for by then: hand it
-    /// every character of the translations, so a language's own letters never show as '?'.
-    /// </summary>
-    private static void RequireLocaleCharacters(string contentRoot)
-    {
-        var folder = Path.Combine(contentRoot, "locale");
-        if (!Directory.Exists(folder)) return;
-        foreach (var file in Directory.EnumerateFiles(folder, "*.json"))
-        {
-            try
-            {
-                InterfaceRenderer.RequireCharacters(LocaleCharacters.Gather(File.ReadAllText(file)));
-            }
-            catch (IOException e)
-            {
-                Log.Warning($"Locale file '{file}' could not be read for its characters: {e.Message}");
-            }
         }
     }
 }

@@ -178,6 +178,53 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void TheFileListsItsKeysInOrderAndAnEmptyStoreClearedWritesNothing()
+    {
+        var store = new PreferenceStore(_temp.Path);
+        store.DeleteAll();
+        store.Save();
+        Assert.False(File.Exists(PrefsPath));
+
+        store.SetInt("b", 2);
+        store.SetFloat("c", 3f);
+        store.SetString("a", "one");
+        store.Save();
+
+        string text = File.ReadAllText(PrefsPath);
+        Assert.True(text.IndexOf("\"a\"", StringComparison.Ordinal) < text.IndexOf("\"b\"", StringComparison.Ordinal)
+            && text.IndexOf("\"b\"", StringComparison.Ordinal) < text.IndexOf("\"c\"", StringComparison.Ordinal), text);
+        // A whole float keeps its point, so it reads back as a float.
+        Assert.Contains("\"c\": 3.0", text);
+    }
+
+    [Fact]
+    public void AFileStartingWithAByteOrderMarkIsReadLikeAnyOther()
+    {
+        File.WriteAllBytes(PrefsPath, [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("{\"levelIndex\": 4, \"skin\": \"gold\"}")]);
+
+        var store = new PreferenceStore(_temp.Path);
+
+        Assert.Equal((4, "gold"), (store.GetInt("levelIndex"), store.GetString("skin")));
+        Assert.Empty(_log.Warnings);
+        Assert.Empty(Directory.GetFiles(_temp.Path, "prefs.json.corrupt-*").Concat(Directory.GetFiles(_temp.Path, "prefs.json.bad-*")));
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void ACorruptFileThatCannotBeMovedAsideIsWarnedAboutAndPlayStartsFromDefaults()
+    {
+        File.WriteAllText(PrefsPath, "{ broken");
+        using (FolderLock.Freeze(_temp.Path))
+        {
+            var store = new PreferenceStore(_temp.Path);
+
+            Assert.Equal(-1, store.GetInt("coins", -1));
+            Assert.Contains(_log.Warnings, w => w.Contains("could not be moved aside", StringComparison.Ordinal) && w.Contains(PrefsPath, StringComparison.Ordinal));
+        }
+        Assert.Equal("{ broken", File.ReadAllText(PrefsPath));
+    }
+
+    [Fact]
     public void SecondCorruptionDoesNotOverwriteTheFirstSetAside()
     {
         File.WriteAllText(PrefsPath, "nope 1");
@@ -248,8 +295,10 @@ public sealed class PreferenceStoreTests : IDisposable
         store.Save();
 
         store.SetInt("a", 100);
+        store.SetInt("never-saved", 7);
         store.Reload();
         Assert.Equal(1, store.GetInt("a"));
+        Assert.False(store.HasKey("never-saved"));
         Assert.False(store.HasUnsavedChanges);
 
         store.DeleteAll();

@@ -184,6 +184,11 @@ public sealed class GameManagerStateTests
         manager.toggleSound();
         Assert.Equal(1, rig.Runtime.Preferences.GetInt("sound", -1));
         Assert.Equal(1f, Engine.Audio.AudioListener.Volume);
+
+        manager.toggleHaptics();
+        Assert.True(manager.haptics);
+        Assert.True(rig.Runtime.GetSystem<HapticsSystem>().Enabled);
+        Assert.Equal(1, rig.Runtime.Preferences.GetInt("haptics", -1));
     }
 
     [Fact]
@@ -231,12 +236,15 @@ public sealed class GameManagerStateTests
         using var rig = GameRig.Start().LoadMain();
         var manager = rig.Manager;
         manager.SetState(State.Playing);
+        var bar = AmmoUI.Instance!;
+        bar.DisplayAmmoBar(5);
         rig.Player.isDead = true;
 
         rig.Host.RunFrames(3);
 
         Assert.Equal(State.Fail, manager.currentState);
         Assert.Single(rig.Analytics.Progression, (ProgressionStatus.Fail, "level_1"));
+        Assert.False(bar.innerLine!.SceneObject.ActiveSelf || bar.outerLine!.SceneObject.ActiveSelf);
     }
 
     [Fact]
@@ -245,6 +253,8 @@ public sealed class GameManagerStateTests
         using var rig = GameRig.Start().LoadMain();
         var manager = rig.Manager;
         manager.SetState(State.Playing);
+        var bar = AmmoUI.Instance!;
+        bar.DisplayAmmoBar(5);
         rig.Player.Nozzle!.isBlowing = true;
         rig.Player.isDead = true;
 
@@ -252,6 +262,7 @@ public sealed class GameManagerStateTests
 
         Assert.Equal(State.Win, manager.currentState);
         Assert.Equal(1, manager.levelIndex);
+        Assert.False(bar.innerLine!.SceneObject.ActiveSelf || bar.outerLine!.SceneObject.ActiveSelf);
     }
 
     [Fact]
