@@ -102,15 +102,19 @@ def walk(obj, mult, stats):
             stats["health"] += mult * own.get("HealthPoint", base.get("HealthPoint", 1))
         if template == "templates/boss/flying-boss":
             stats["boss_health"] = (component(obj, "Destructible") or component(inner, "Destructible") or {}).get("HealthPoint")
-        walk_children(inner, mult, stats, top=False)
+        walk(inner, mult, stats)
     gems = component(obj, "GemGenerator")
     if gems: stats["spilled"] += mult * gems.get("numberOfGems", 0)
+    # The boss drops its segments into the level as it fights: what they carry is on offer too.
+    for c in obj.get("components", []):
+        for segment in c.get("bossSegments", []):
+            walk(load(segment), mult, stats)
     walk_children(obj, mult, stats)
     for override in obj.get("overrides", {}).values():
         walk_children(override, mult, stats)
 
 
-def walk_children(obj, mult, stats, top=True):
+def walk_children(obj, mult, stats):
     for child in obj.get("children", []):
         walk(child, mult, stats)
 
@@ -150,7 +154,7 @@ def describe(path):
         "threats": ", ".join(threats) or "none",
         "targets": f"{stats['targets']} ({stats['health']} hit points)" if stats["targets"] else "the boss",
         "gems": loose + stats["spilled"],
-        "gems_text": f"{loose + stats['spilled']} ({loose} loose, {stats['spilled']} in targets)" if stats["spilled"] else f"{loose} loose",
+        "gems_text": f"{loose + stats['spilled']} ({loose} loose, {stats['spilled']} spilled by targets and enemies)" if stats["spilled"] else f"{loose} loose",
     }
 
 
@@ -183,7 +187,9 @@ def main():
            "from a fresh data folder (`--headless --autoplay --levels N --data-dir DIR`). Do not edit by hand: run the script again.", "",
            "Every fifth level is a boss fight. Each ordinary level brings one idea and mixes it with what came before; "
            "walls grow thicker and targets tougher level by level (the content tests hold the list to that). "
-           "The bot's time runs from the first press to the win screen; its gems are the level's count at the win.", "",
+           "The bot's time runs from the first press to the win screen; its gems are those it collected in the level. "
+           "Gems on offer are those placed on the track and those the targets and enemies spill when they break; "
+           "an enemy also pops a gem wherever a shot strikes one of its limbs, so a good run can end above the count.", "",
            "| # | Level | Themes | Idea | Threats | Targets | Gems on offer | Bot |",
            "|---|---|---|---|---|---|---|---|"]
     total_offer = total_won = 0
