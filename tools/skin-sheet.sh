@@ -21,13 +21,14 @@ prefs="{ \"skin\": \"$last\""
 for s in $skins; do prefs="$prefs, \"$s\": 1"; done
 prefs="$prefs }"
 
-# Shop button at the top right of the start screen; page tabs under the grid (540x960 window).
+# Shop button at the top right of the start screen; page tabs under the grid (540x960 window). A tap's
+# position counts its pixels up from the window's bottom edge.
 for page in 1 2; do
   mkdir -p "$work/data-$page"
   echo "$prefs" > "$work/data-$page/prefs.json"
-  moments=(--at 300:tap:447,60)
-  [ "$page" = 2 ] && moments+=(--at 420:tap:312,740)
-  run dotnet exec "$game" --data-dir "$work/data-$page" --windowed 540x960 --frames 520 "${moments[@]}" \
+  moments=(--at 620:tap:447,900)
+  [ "$page" = 2 ] && moments+=(--at 760:tap:312,220)
+  run dotnet exec "$game" --data-dir "$work/data-$page" --windowed 540x960 --frames 860 "${moments[@]}" \
     --screenshot "$work/shop-$page.png" >/dev/null 2>&1 || echo "  shop page $page: no picture" >&2
 done
 
