@@ -6,6 +6,8 @@ namespace VortexRun.Engine.Tweening;
 /// </summary>
 public sealed class TweenSystem : IRuntimeSystem, IFrameSystem
 {
+    public FrameSlot Slot => FrameSlot.Tweens;
+
     private static readonly Predicate<Tween> IsDead = t => !t.IsActive;
 
     private readonly List<Tween> tweens = new();

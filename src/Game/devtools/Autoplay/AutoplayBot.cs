@@ -24,6 +24,8 @@ namespace VortexRun.Game.DevTools;
 /// </summary>
 public sealed partial class AutoplayBot : IRuntimeSystem, IFrameSystem
 {
+    public FrameSlot Slot => FrameSlot.Drivers;
+
     /// <summary>Most pixels the finger moves in one frame.</summary>
     public const float MaxFingerStep = 24f;
 
