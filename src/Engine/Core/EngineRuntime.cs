@@ -348,6 +348,7 @@ public sealed class EngineRuntime : IDisposable
         if (b.Running) { b.Running = false; Call(b, LifecycleCall.Disable); }
         b.StopAllSequences();
         Scheduler.CancelAll(b);
+        Clock.Release(b);
         if (b.Created) Call(b, LifecycleCall.Destroyed);
         b.IsDestroyed = true;
         b.SceneObject.DetachBehaviour(b);
@@ -372,6 +373,7 @@ public sealed class EngineRuntime : IDisposable
             var b = list[i];
             b.StopAllSequences();
             Scheduler.CancelAll(b);
+            Clock.Release(b);
             if (b.Created && !b.IsDestroyed) Call(b, LifecycleCall.Destroyed);
             b.IsDestroyed = true;
         }
