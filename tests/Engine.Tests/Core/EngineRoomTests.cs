@@ -33,6 +33,6 @@ public class EngineRoomTests
         var project = XDocument.Load(Path.Combine(Repository(), "src", "Engine", "Engine.csproj"));
         var friends = project.Descendants("InternalsVisibleTo").Select(e => (string?)e.Attribute("Include")).ToList();
         Assert.DoesNotContain("VortexRun.Engine.Graphics", friends);
-        Assert.All(friends, f => Assert.Contains(f, new[] { "VortexRun.Engine.Tests", "VortexRun.Bench" }));
+        Assert.All(friends, f => Assert.Contains(f, new[] { "VortexRun.Engine.Tests", "VortexRun.Fuzz", "VortexRun.Bench" }));
     }
 }
