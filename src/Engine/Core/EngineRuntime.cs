@@ -10,8 +10,8 @@ namespace VortexRun.Engine;
 /// frame loop that steps them. Hosts (window or headless) own a runtime and call <see cref="RunFrame"/>.
 /// The engine runs on one thread; <see cref="Current"/> is the runtime game code talks to.
 /// <para>
-/// Frame order: input; pending scene activation; fixed physics steps (behaviour steps, systems, physics
-/// waits); before-first-frame steps then per-frame steps; scheduled calls and sequences; late steps; draw;
+/// Frame order: input; pending scene activation; pending starts and pointer routing to the interface layers;
+/// fixed physics steps (behaviour steps, systems, physics waits); before-first-frame steps then per-frame steps; scheduled calls and sequences; late steps; draw;
 /// end-of-frame waits, destruction, requested scene loads. Systems are stepped in the order of <see cref="FrameSlot"/>
 /// (docs/engine.md has the whole frame).
 /// </para>
@@ -51,11 +51,14 @@ public sealed class EngineRuntime : IDisposable
         Options = options;
         DataDirectory = options.DataDirectory;
         Clock = new GameClock();
+        WallClock = options.WallClock ?? WallClock.System();
         Scheduler = new Scheduler(this);
         Sequences = new SequenceRunner(this);
         Scenes = new Scenes(this);
         Display = new DisplaySettings();
         Input = new InputState { Source = options.InputSource };
+        PointerLayers = new PointerLayers();
+        PointerLayers.Attach(Input);
         Preferences = new PreferenceStore(DataDirectory);
         if (Preferences.NotSavingReason is { } notSaving) ReportNotice($"Progress will not be saved: {notSaving}.");
         if (options.ContentRoot is { } contentRoot)
@@ -78,11 +81,17 @@ public sealed class EngineRuntime : IDisposable
     public EngineOptions Options { get; }
     public string DataDirectory { get; }
     public GameClock Clock { get; }
+
+    /// <summary>The date and time of day (the host's: the system's, or simulated with the frames).</summary>
+    public WallClock WallClock { get; }
     public Scheduler Scheduler { get; }
     public SequenceRunner Sequences { get; }
     public Scenes Scenes { get; }
     public DisplaySettings Display { get; }
     public InputState Input { get; }
+
+    /// <summary>Who owns each press: the topmost interface layer under it, or the world.</summary>
+    public PointerLayers PointerLayers { get; }
     public PreferenceStore Preferences { get; }
 
     /// <summary>Scenes and templates from <see cref="EngineOptions.ContentRoot"/>; null when there is no content folder.</summary>
@@ -488,6 +497,10 @@ public sealed class EngineRuntime : IDisposable
             Clock.BeginFrame(realDeltaSeconds);
             Input.BeginFrame();
             Scenes.ActivateFinishedLoads();
+            // Starts first, so interface controls shown last frame have their colliders in place; before the
+            // physics steps, so a press reaches the world's physics in the frame it began.
+            RunPendingStarts();
+            PointerLayers.Route();
 
             RunPhysicsSteps();
 
