@@ -12,7 +12,8 @@ namespace VortexRun.Engine;
 /// <para>
 /// Frame order: input; pending scene activation; pending starts and pointer routing to the interface layers;
 /// fixed physics steps (behaviour steps, systems, physics waits); before-first-frame steps then per-frame steps; scheduled calls and sequences; late steps; draw;
-/// end-of-frame waits, destruction, requested scene loads.
+/// end-of-frame waits, destruction, requested scene loads. Systems are stepped in the order of <see cref="FrameSlot"/>
+/// (docs/engine.md has the whole frame).
 /// </para>
 /// </summary>
 public sealed class EngineRuntime : IDisposable
@@ -144,13 +145,55 @@ public sealed class EngineRuntime : IDisposable
         return null;
     }
 
+    /// <summary>
+    /// Attaches a system. Stepped systems take the place their <see cref="FrameSlot"/> gives them, never the
+    /// place of this call: the frame's order is the table's, whoever asks first.
+    /// </summary>
     public void AddSystem(IRuntimeSystem system)
     {
+        ArgumentNullException.ThrowIfNull(system);
+        if (systems.Contains(system)) throw new ArgumentException($"{system.GetType().Name} is attached already.", nameof(system));
+        // Check every slot before touching any list, so a refused system leaves the frame as it was.
+        if (system is IFixedStepSystem f) CheckSlot(system, f.Slot, FrameSlot.Physics, FrameSlot.Services);
+        if (system is IFrameSystem u) CheckSlot(system, u.Slot, FrameSlot.Services, FrameSlot.Effects);
+        if (system is ILateFrameSystem l) CheckSlot(system, l.Slot, FrameSlot.Effects, (FrameSlot)int.MaxValue);
         systems.Add(system);
-        if (system is IFixedStepSystem f) fixedSystems.Add(f);
-        if (system is IFrameSystem u) frameSystems.Add(u);
-        if (system is ILateFrameSystem l) lateSystems.Add(l);
+        if (system is IFixedStepSystem fixedSystem) InsertBySlot(fixedSystems, fixedSystem, s => s.Slot);
+        if (system is IFrameSystem frameSystem) InsertBySlot(frameSystems, frameSystem, s => s.Slot);
+        if (system is ILateFrameSystem lateSystem) InsertBySlot(lateSystems, lateSystem, s => s.Slot);
         system.Attach(this);
+    }
+
+    /// <summary>The per-frame systems in the order they are stepped.</summary>
+    public IReadOnlyList<IFrameSystem> FrameSystems => frameSystems;
+
+    /// <summary>The fixed-step systems in the order they are stepped.</summary>
+    public IReadOnlyList<IFixedStepSystem> FixedStepSystems => fixedSystems;
+
+    /// <summary>The late systems in the order they are stepped.</summary>
+    public IReadOnlyList<ILateFrameSystem> LateFrameSystems => lateSystems;
+
+    private static void CheckSlot(IRuntimeSystem system, FrameSlot slot, FrameSlot first, FrameSlot pastLast)
+    {
+        if (slot < first || slot >= pastLast)
+            throw new ArgumentException($"{system.GetType().Name} asks for slot {slot}, which is not in its part of the frame.", nameof(system));
+    }
+
+    // By slot, then by type name within a slot, so two systems of one slot also keep one order.
+    private static void InsertBySlot<T>(List<T> list, T system, Func<T, FrameSlot> slotOf) where T : class
+    {
+        var slot = slotOf(system);
+        string name = system.GetType().FullName ?? "";
+        int index = list.Count;
+        while (index > 0)
+        {
+            var before = list[index - 1];
+            int c = slotOf(before).CompareTo(slot);
+            if (c == 0) c = string.CompareOrdinal(before.GetType().FullName ?? "", name);
+            if (c <= 0) break;
+            index--;
+        }
+        list.Insert(index, system);
     }
 
     // ---- construction: build many objects, then bring them to life together ----
@@ -324,6 +367,7 @@ public sealed class EngineRuntime : IDisposable
         if (b.Running) { b.Running = false; Call(b, LifecycleCall.Disable); }
         b.StopAllSequences();
         Scheduler.CancelAll(b);
+        Clock.Release(b);
         if (b.Created) Call(b, LifecycleCall.Destroyed);
         b.IsDestroyed = true;
         b.SceneObject.DetachBehaviour(b);
@@ -348,6 +392,7 @@ public sealed class EngineRuntime : IDisposable
             var b = list[i];
             b.StopAllSequences();
             Scheduler.CancelAll(b);
+            Clock.Release(b);
             if (b.Created && !b.IsDestroyed) Call(b, LifecycleCall.Destroyed);
             b.IsDestroyed = true;
         }

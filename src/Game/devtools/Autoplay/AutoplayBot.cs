@@ -19,6 +19,8 @@ namespace VortexRun.Game.DevTools;
 /// </summary>
 public sealed class AutoplayBot : IRuntimeSystem, IFrameSystem
 {
+    public FrameSlot Slot => FrameSlot.Drivers;
+
     private readonly ScriptedInput input;
     private readonly int? levelLimit;
     /// <summary>Roughly how fast a shot leaves the nozzle (units per second), for aiming above a distant target.</summary>

@@ -10,6 +10,8 @@ namespace VortexRun.Game.DevTools;
 /// </summary>
 public sealed class LevelOutcomeLog : IRuntimeSystem, IFrameSystem
 {
+    public FrameSlot Slot => FrameSlot.Observers;
+
     private EngineRuntime runtime = null!;
     private GameManager.State? lastState;
     private int levelNumber;

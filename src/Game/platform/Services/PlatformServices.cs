@@ -11,6 +11,8 @@ namespace VortexRun.Game.Platform;
 /// </summary>
 public sealed class PlatformServices : IRuntimeSystem, IFrameSystem
 {
+    public FrameSlot Slot => FrameSlot.Services;
+
     /// <summary>Where the shipped remote values live, under the content folder.</summary>
     public const string ShippedRemoteValues = "remote/remote_values.json";
 

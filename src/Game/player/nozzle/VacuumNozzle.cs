@@ -1,7 +1,7 @@
 using System.Numerics;
 using VortexRun.Engine;
 using VortexRun.Engine.Feedback;
-using VortexRun.Engine.Hose;
+using VortexRun.Engine.Tube;
 using VortexRun.Engine.Logging;
 using VortexRun.Engine.Maths;
 using VortexRun.Engine.Physics;
@@ -62,7 +62,7 @@ public class VacuumNozzle : Behaviour, ITriggerHandler
     /// <summary>The mouth: where objects are pulled to and shot from.</summary>
     public Transform? SuckTarget;
 
-    public HoseDeformer? Hose;
+    public TubeDeformer? Hose;
 
     /// <summary>The suction volume, a trigger on this object.</summary>
     public CapsuleCollider? suckCollider;

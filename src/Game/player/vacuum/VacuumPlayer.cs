@@ -167,7 +167,11 @@ public class VacuumPlayer : Behaviour
             if (Nozzle.Exists() && cam.Exists()) Nozzle.Transform.LookAt(AimPoint(ClampToScreen(centre)));
             SetVolume(0f);
         }
-        if (manager is not null && manager.currentState != GameManager.State.Playing) return;
+        if (manager is not null && manager.currentState != GameManager.State.Playing)
+        {
+            Clock.Release(this);
+            return;
+        }
 
         var nozzle = Nozzle;
         bool blowing = nozzle.Exists() && nozzle.isBlowing;
@@ -189,7 +193,11 @@ public class VacuumPlayer : Behaviour
         float speed = ZoneWalkSpeed >= 0f ? ZoneWalkSpeed : WalkSpeed;
         if (controller.Exists()) controller.SimpleMove(new Vector3(0f, 0f, 1f) * speed);
 
-        Clock.TimeScale = input.GetKey(Key.LeftShift) ? 0.3f : input.GetKey(Key.LeftControl) ? 0.1f : timeScale;
+        // The game's scale is the player's to set every frame; the debug slow motion is a request on top of it.
+        Clock.TimeScale = timeScale;
+        float slowMotion = input.GetKey(Key.LeftShift) ? 0.3f : input.GetKey(Key.LeftControl) ? 0.1f : 1f;
+        if (slowMotion < 1f) Clock.Hold(this, slowMotion);
+        else Clock.Release(this);
 
         if (input.GetKeyDown(Key.Space))
         {
