@@ -35,6 +35,9 @@ public sealed unsafe class FrameRenderer : IDisposable
     /// <summary>Mesh draws in the last frame (each material pass and shadow counts).</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Vertices those draws sent (an instanced draw counts every instance's).</summary>
+    public long Vertices { get; private set; }
+
     /// <summary>Draws the frame to the window (and any screenshots asked for first).</summary>
     public void DrawFrame(EngineRuntime runtime)
     {
@@ -48,7 +51,7 @@ public sealed unsafe class FrameRenderer : IDisposable
         }
         ServiceCaptures(runtime);
         ServiceSnapshots(runtime);
-        pass.DrawCalls = 0;
+        ResetCounts();
         bool anyCamera = RenderScene(runtime, ref sceneTarget, w, h);
         SceneTargetWidth = sceneTarget.Texture.Width;
         SceneTargetHeight = sceneTarget.Texture.Height;
@@ -56,7 +59,7 @@ public sealed unsafe class FrameRenderer : IDisposable
         Raylib.ClearBackground(RlColor.Black);
         Compose(runtime, sceneTarget.Texture, w, h, anyCamera);
         Raylib.EndDrawing();
-        DrawCalls = pass.DrawCalls;
+        TakeCounts();
     }
 
     /// <summary>
@@ -71,13 +74,13 @@ public sealed unsafe class FrameRenderer : IDisposable
         var output = Raylib.LoadRenderTexture(w, h);
         try
         {
-            pass.DrawCalls = 0;
+            ResetCounts();
             bool anyCamera = RenderScene(runtime, ref scene, w, h);
             Raylib.BeginTextureMode(output);
             Raylib.ClearBackground(RlColor.Black);
             Compose(runtime, scene.Texture, w, h, anyCamera);
             Raylib.EndTextureMode();
-            DrawCalls = pass.DrawCalls;
+            TakeCounts();
             return FrameImage.FromTexture(output.Texture);
         }
         finally
@@ -85,6 +88,18 @@ public sealed unsafe class FrameRenderer : IDisposable
             if (scene.Id != 0) Raylib.UnloadRenderTexture(scene);
             Raylib.UnloadRenderTexture(output);
         }
+    }
+
+    private static void ResetCounts()
+    {
+        ProgramDraw.Calls = 0;
+        ProgramDraw.Vertices = 0;
+    }
+
+    private void TakeCounts()
+    {
+        DrawCalls = ProgramDraw.Calls;
+        Vertices = ProgramDraw.Vertices;
     }
 
     private void ServiceCaptures(EngineRuntime runtime)

@@ -100,6 +100,9 @@ public sealed class EngineRuntime : IDisposable
 
     public void RequestQuit() => QuitRequested = true;
 
+    /// <summary>Where the last frame's time went: physics steps, behaviour and system updates, drawing.</summary>
+    public FrameTimings LastFrameTimings { get; private set; }
+
     public void ReportError(string message)
     {
         errors.Add(message);
@@ -434,7 +437,9 @@ public sealed class EngineRuntime : IDisposable
             Input.BeginFrame();
             Scenes.ActivateFinishedLoads();
 
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
             RunPhysicsSteps();
+            long afterPhysics = System.Diagnostics.Stopwatch.GetTimestamp();
 
             RunPendingStarts();
             StepAll(updateList, LifecycleCall.Update);
@@ -446,7 +451,13 @@ public sealed class EngineRuntime : IDisposable
             StepAll(lateList, LifecycleCall.LateUpdate);
             for (int i = 0; i < lateSystems.Count; i++) lateSystems[i].LateFrameUpdate();
 
+            long beforeDraw = System.Diagnostics.Stopwatch.GetTimestamp();
             draw?.Invoke();
+            long afterDraw = System.Diagnostics.Stopwatch.GetTimestamp();
+            LastFrameTimings = new FrameTimings(
+                System.Diagnostics.Stopwatch.GetElapsedTime(start, afterPhysics),
+                System.Diagnostics.Stopwatch.GetElapsedTime(afterPhysics, beforeDraw),
+                System.Diagnostics.Stopwatch.GetElapsedTime(beforeDraw, afterDraw));
 
             Sequences.ResumeEndOfFrameWaits();
             ProcessDestroyQueues();

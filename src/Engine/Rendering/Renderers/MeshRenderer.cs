@@ -30,6 +30,9 @@ public sealed class MeshRenderer : Behaviour
 
     private bool ownsMaterial;
 
+    /// <summary>The renderer's merged static batch while this renderer is drawn as part of one; owned by the renderer.</summary>
+    internal object? BatchData { get; set; }
+
     /// <summary>Position in the registry's list (-1 when not registered).</summary>
     internal int RegistryIndex { get; set; } = -1;
 
