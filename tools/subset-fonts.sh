@@ -37,6 +37,11 @@ def write(name, chars):
     open(os.path.join(work, name), "w", encoding="utf-8").write("".join(sorted(c for c in chars if ord(c) >= 32)))
 every = set().union(*per_lang.values()) if per_lang else set()
 write("all.txt", every)
+# The main font draws Latin, Greek and Cyrillic only: scripts with fonts of their own must not fall to it.
+def own_font(c):
+    o = ord(c)
+    return 0x0590 <= o <= 0x08FF or 0x0E00 <= o <= 0x0E7F or 0xFB1D <= o <= 0xFDFF or 0xFE70 <= o <= 0xFEFF or o >= 0x2E80 and not 0xFF01 <= o <= 0xFF5E and o < 0xFFF0
+write("main.txt", (c for c in every if not own_font(c)))
 for code in ("JA", "KO", "ZH", "ZT"):
     write(code + ".txt", per_lang.get(code, set()))
 PY
@@ -49,7 +54,7 @@ subset() { # source, output, extra options...
 }
 echo "Subsetting the interface fonts into $out:"
 # The main font also keeps whole blocks, for names and numbers that are not in the locale file.
-subset /usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf "$out/DejaVuSans-Bold.ttf" --text-file="$work/all.txt" \
+subset /usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf "$out/DejaVuSans-Bold.ttf" --text-file="$work/main.txt" \
   --unicodes="U+0020-024F,U+0259,U+02BB-02BC,U+02C6-02DD,U+0300-036F,U+0370-03FF,U+0400-052F,U+1E00-1EFF,U+2000-206F,U+20A0-20CF,U+2100-214F,U+2190-21FF,U+2200-22FF,U+2500-25FF,U+2600-26FF,U+2700-27BF"
 # Scripts the main font must not answer for: its Arabic and Hebrew are left out above, so these draw them.
 subset /usr/share/fonts/truetype/noto/NotoSansArabic-Bold.ttf "$out/NotoSansArabic-Bold.ttf" --text-file="$work/all.txt" --unicodes="U+0600-06FF,U+FE70-FEFF,U+FB50-FDFF"

@@ -54,7 +54,7 @@ public static class CommandLine
                 case "--level": o.Level = PositiveInt(arg, Value(args, ref i)); break;
                 case "--seed": o.Seed = Int(arg, Value(args, ref i)); o.SeedGiven = true; break;
                 case "--screenshot": o.ScreenshotFile = Value(args, ref i); break;
-                case "--data-dir": o.DataDirectory = Value(args, ref i); break;
+                case "--data-dir": o.DataDirectory = Folder(arg, Value(args, ref i)); break;
                 case "--remote-config": o.RemoteConfigUrl = Url(arg, Value(args, ref i)); break;
                 case "--view": o.ViewTemplate = Value(args, ref i); break;
                 case "--state": o.ViewState = Value(args, ref i); break;
@@ -74,6 +74,8 @@ public static class CommandLine
         }
         if (o.Levels is not null && !o.Autoplay) throw new CommandLineException("--levels only makes sense with --autoplay.");
         if (o.ViewState is not null && o.ViewTemplate is null) throw new CommandLineException("--state needs --view TEMPLATE.");
+        if (o.Headless && o.ScreenshotFile is not null)
+            throw new CommandLineException("--screenshot needs a window, and --headless has none: drop --headless (on a machine without a display, run under xvfb-run).");
         if (o.IconFile is not null && o.Headless) throw new CommandLineException("--write-icon draws with the window's renderer; it does not run with --headless.");
         if (o.CrashAtFrame is not null && o.Headless) throw new CommandLineException("--crash-at tests the window's crash report; it does not run with --headless.");
         CheckDevTools(o);
@@ -108,12 +110,17 @@ public static class CommandLine
         return v > 0 ? v : throw new CommandLineException($"Option '{option}' expects a number above 0, not '{text}'.");
     }
 
+    /// <summary>Largest window side asked for on the command line; the window is also kept within the monitor.</summary>
+    public const int MaxWindowSide = 8192;
+
     private static (int, int) Size(string option, string text)
     {
         var parts = text.Split('x', 'X');
-        if (parts.Length == 2 && int.TryParse(parts[0], out int w) && int.TryParse(parts[1], out int h) && w >= 64 && h >= 64 && w <= 16384 && h <= 16384)
+        if (parts.Length == 2 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w) &&
+            int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) &&
+            w >= 64 && h >= 64 && w <= MaxWindowSide && h <= MaxWindowSide)
             return (w, h);
-        throw new CommandLineException($"Option '{option}' expects a size like 540x960 (each side 64 to 16384), not '{text}'.");
+        throw new CommandLineException($"Option '{option}' expects a size like 540x960 (each side 64 to {MaxWindowSide}), not '{text}'.");
     }
 
     private static System.Numerics.Vector4 Insets(string option, string text)
@@ -127,6 +134,11 @@ public static class CommandLine
             ? new System.Numerics.Vector4(v[0], v[1], v[2], v[3])
             : throw new CommandLineException($"Option '{option}' expects four pixel counts from 0 to 4096 as LEFT,BOTTOM,RIGHT,TOP (for example 0,60,0,90), not '{text}'.");
     }
+    // An empty folder name would quietly mean the default folder, which is not what was asked for.
+    private static string Folder(string option, string text) =>
+        string.IsNullOrWhiteSpace(text)
+            ? throw new CommandLineException($"Option '{option}' needs a folder, not an empty text.")
+            : text;
 
     private static InputMoment Moment(string option, string text)
     {

@@ -1,4 +1,5 @@
 using VortexRun.Engine.Logging;
+using VortexRun.Engine.Storage;
 
 namespace VortexRun.App;
 
@@ -9,9 +10,16 @@ public static class Program
         // Before anything hashes: the physics then repeats from run to run (replays, headless runs).
         bool repeatable = VortexRun.Engine.Physics.RepeatableHashing.Apply(out string hashProblem);
         LaunchOptions options;
+        string dataDir;
         try
         {
             options = CommandLine.Parse(args);
+            if (options.ShowHelp)
+            {
+                Console.WriteLine(CommandLine.Usage);
+                return 0;
+            }
+            dataDir = DataFolder.Resolve(options.DataDirectory);
         }
         catch (CommandLineException e)
         {
@@ -19,10 +27,13 @@ public static class Program
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
-        if (options.ShowHelp)
+
+        // One copy per data folder, or two would overwrite each other's progress.
+        using var folderLock = DataFolderLock.TryAcquire(dataDir, out bool heldElsewhere);
+        if (heldElsewhere)
         {
-            Console.WriteLine(CommandLine.Usage);
-            return 0;
+            Console.Error.WriteLine($"Another copy of Vortex Run is already using the data folder {dataDir}. Close it first, or give this one its own folder with --data-dir DIR.");
+            return 1;
         }
         if (options.ShowVersion)
         {
@@ -31,7 +42,6 @@ public static class Program
         }
 
         DevToolsSetup.ApplyRecordedSession(options);
-        string dataDir = DataFolder.Resolve(options.DataDirectory);
         string contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
         // The log prints to the console from the start; --verbose adds the debug lines.
         Log.Verbose = options.Verbose;

@@ -16,10 +16,11 @@ public static class WindowRun
 
     public static int Run(LaunchOptions options, string dataDir, string contentRoot)
     {
-        Directory.CreateDirectory(dataDir);
-        using var fileLog = new FileLogSink(dataDir);
+        // A folder that cannot be written still plays: the runtime says progress is not saved, the console has the log.
+        using var fileLog = FileLogSink.TryOpen(dataDir, out var logProblem);
+        if (fileLog is not null) Log.AddSink(fileLog);
+        else Log.Warning($"The log is not written to a file: {logProblem}");
         var recent = new RecentLogSink(200);
-        Log.AddSink(fileLog);
         Log.AddSink(recent);
         GameWindow? window = null;
         try
@@ -55,7 +56,7 @@ public static class WindowRun
         {
             window?.Dispose();
             Log.RemoveSink(recent);
-            Log.RemoveSink(fileLog);
+            if (fileLog is not null) Log.RemoveSink(fileLog);
         }
     }
 
@@ -81,17 +82,16 @@ public static class WindowRun
             using var host = new WindowHost(runtime, hostOptions, window);
             host.SystemsToAdd.Add(new VortexRun.Engine.Graphics.Audio.AudioDevice());
             GameSetup.Configure(runtime, options);
-            RequireLocaleCharacters(contentRoot);
             if (botFinger is not null)
             {
                 // The bot thinks in whole frames: give it steady ones whatever the window's pace.
                 runtime.Clock.CaptureFrameRate = 60;
                 AutoplayBot.Attach(runtime, botFinger, options.Levels);
             }
+            if (!DevToolsSetup.Start(runtime, options)) return 1;
             if (options.CrashAtFrame is { } crashFrame) runtime.AddSystem(new CrashTestSystem(crashFrame));
             IconWriter? iconWriter = null;
             if (options.IconFile is { } iconFile) runtime.AddSystem(iconWriter = new IconWriter(iconFile));
-            if (!DevToolsSetup.Start(runtime, options)) return 1;
             if (options.ViewTemplate is { } template)
                 TemplateViewer.Stage(runtime, template, options.ViewState);
             else if (runtime.Scenes.BuildList.Count == 0)
@@ -101,27 +101,6 @@ public static class WindowRun
             int exit = host.Run(options.Frames, options.ScreenshotFile);
             DevToolsSetup.Finish(runtime, options);
             return iconWriter?.ExitCode ?? exit;
-        }
-    }
-
-    /// <summary>
-    /// The interface font is built once, on the first frame, with the characters asked for by then: hand it
-    /// every character of the translations, so a language's own letters never show as '?'.
-    /// </summary>
-    private static void RequireLocaleCharacters(string contentRoot)
-    {
-        var folder = Path.Combine(contentRoot, "locale");
-        if (!Directory.Exists(folder)) return;
-        foreach (var file in Directory.EnumerateFiles(folder, "*.json"))
-        {
-            try
-            {
-                InterfaceRenderer.RequireCharacters(LocaleCharacters.Gather(File.ReadAllText(file)));
-            }
-            catch (IOException e)
-            {
-                Log.Warning($"Locale file '{file}' could not be read for its characters: {e.Message}");
-            }
         }
     }
 }

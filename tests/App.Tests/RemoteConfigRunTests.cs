@@ -52,6 +52,25 @@ public sealed class RemoteConfigRunTests
     }
 
     [Fact]
+    public void A_remote_value_with_a_line_break_cannot_forge_a_line_of_the_log()
+    {
+        string file = Path.Combine(Path.GetTempPath(), "vr-forged-rc-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllText(file, """{ "app_version": "1.0.0\n00:00:00.000 [E] forged line", "banner_close_position": "\u001b[31mred" }""");
+        try
+        {
+            using var run = new Run(new Uri(file).AbsoluteUri, 120);
+
+            Assert.DoesNotContain(run.Log, l => l.StartsWith("00:00:00.000", StringComparison.Ordinal) || l.EndsWith("] forged line", StringComparison.Ordinal) && !l.Contains("\\n", StringComparison.Ordinal));
+            Assert.Contains(run.Log, l => l.Contains(@"1.0.0\n00:00:00.000 [E] forged line", StringComparison.Ordinal));
+            Assert.DoesNotContain(run.Log, l => l.Contains('\u001b'));
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
     public void Served_values_are_applied_saved_and_the_level_scene_starts()
     {
         int port = FreePort();

@@ -98,13 +98,11 @@ public class EnemyTests
 
         float attackedAt = rig.Time;
         Assert.False(rig.Player.isDead);
+        // It stands for good (a walker at 3 units/s would cover 0.3 units meanwhile).
+        var at = enemy.Transform.Position;
         Assert.True(rig.RunUntil(() => rig.Player.isDead, 1f));
         Assert.InRange(rig.Time - attackedAt, 0.1f, 0.16f);
-
-        // It stands for good.
-        var at = enemy.Transform.Position;
-        rig.RunSeconds(0.5f);
-        Assert.True(Vector3.Distance(at, enemy.Transform.Position) < 0.05f);
+        Assert.True(Vector3.Distance(at, enemy.Transform.Position) < 0.05f, $"moved from {at} to {enemy.Transform.Position}");
     }
 
     [Fact]
@@ -219,6 +217,21 @@ public class EnemyTests
         enemy.runSpeed = 4f;
         rig.RunSeconds(0.5f);
         Assert.Equal(4f, enemy.runSpeed);
+    }
+
+    [Fact]
+    public void On_a_win_every_enemy_still_on_its_feet_dances_and_a_ragdoll_does_not()
+    {
+        using var rig = EnemyRig.Start();
+        var standing = Bystander(rig, -1, label: false);
+        var limp = rig.Spawn<Enemy>(Walker, new Vector3(-20f, 0f, 20f), e => e.canAttack = false);
+        rig.Host.RunFrame();
+        limp.makeRagdoll();
+        rig.Manager.SetState(VortexRun.Game.Core.GameManager.State.Win);
+        rig.Host.RunFrame();
+        rig.Host.RunFrame();
+        Assert.Equal("BossDance", standing.animator!.CurrentStateName);
+        Assert.False(limp.animator!.IsTriggerSet("BossDance"));
     }
 
     private static EngineRuntime Runtime(EnemyRig rig) => rig.Runtime;

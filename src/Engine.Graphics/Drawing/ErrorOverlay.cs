@@ -5,8 +5,8 @@ using RlColor = Raylib_cs.Color;
 namespace VortexRun.Engine.Graphics;
 
 /// <summary>
-/// Puts the runtime's errors (bad content) on screen as readable text over whatever could be drawn, so a broken
-/// build shows what is wrong instead of a black window. Lines are wrapped once when the messages or the width
+/// Puts the runtime's errors (bad content) and notices (progress not being saved) on screen as readable text over
+/// whatever could be drawn, so a broken build shows what is wrong instead of a black window. Lines are wrapped once when the messages or the width
 /// change; drawing them allocates nothing.
 /// </summary>
 internal sealed unsafe class ErrorOverlay(string title = ErrorOverlay.ContentTitle)
@@ -15,6 +15,7 @@ internal sealed unsafe class ErrorOverlay(string title = ErrorOverlay.ContentTit
     private const string NoCamera = "No camera is drawing the scene.";
     private readonly List<byte[]> lines = new();
     private int cachedCount = -1;
+    private int cachedNotices = -1;
     private int cachedWidth = -1;
     private int cachedSize;
     private byte[]? noCameraLine;
@@ -23,9 +24,10 @@ internal sealed unsafe class ErrorOverlay(string title = ErrorOverlay.ContentTit
     {
         int size = Math.Max(14, width / 30);
         var errors = runtime.Errors;
-        if (errors.Count > 0)
+        var notices = runtime.Notices;
+        if (errors.Count > 0 || notices.Count > 0)
         {
-            DrawMessages(errors, width, height);
+            DrawMessages(errors, width, height, notices);
         }
         else if (!anyCamera)
         {
@@ -38,12 +40,13 @@ internal sealed unsafe class ErrorOverlay(string title = ErrorOverlay.ContentTit
         }
     }
 
-    /// <summary>The title and <paramref name="errors"/> as a panel from the top of the screen.</summary>
-    public void DrawMessages(IReadOnlyList<string> errors, int width, int height)
+    /// <summary>The title and <paramref name="errors"/>, then <paramref name="notices"/>, as a panel from the top of the screen.</summary>
+    public void DrawMessages(IReadOnlyList<string> errors, int width, int height, IReadOnlyList<string>? notices = null)
     {
         int size = Math.Max(14, width / 30);
+        notices ??= [];
         {
-            if (errors.Count != cachedCount || width != cachedWidth) Rebuild(errors, width, size);
+            if (errors.Count != cachedCount || notices.Count != cachedNotices || width != cachedWidth) Rebuild(errors, notices, width, size);
             int lineHeight = size + size / 3;
             int maxLines = Math.Max(1, (height - size) / lineHeight);
             int first = Math.Max(0, lines.Count - maxLines);
@@ -60,15 +63,18 @@ internal sealed unsafe class ErrorOverlay(string title = ErrorOverlay.ContentTit
         }
     }
 
-    private void Rebuild(IReadOnlyList<string> errors, int width, int size)
+    private void Rebuild(IReadOnlyList<string> errors, IReadOnlyList<string> notices, int width, int size)
     {
         lines.Clear();
         cachedCount = errors.Count;
+        cachedNotices = notices.Count;
         cachedWidth = width;
         cachedSize = size;
         int room = width - size;
-        Wrap(title, room, size);
+        // The first line is drawn in the highlight colour: the title, or the first notice when all else is well.
+        if (errors.Count > 0 || notices.Count == 0) Wrap(title, room, size);
         foreach (var e in errors) Wrap("• " + e, room, size);
+        foreach (var n in notices) Wrap(n, room, size);
     }
 
     private void Wrap(string text, int room, int size)

@@ -43,6 +43,7 @@ public sealed unsafe class FrameRenderer : IDisposable
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         Interface.DrawResources.TextLanguage = runtime.Display.TextLanguage;
+        Interface.DrawResources.BeginFrame();
         // Meshes of finished levels are collected by the GC; their GPU buffers are freed here now and then.
         if (++framesSinceSweep >= 600)
         {

@@ -105,6 +105,9 @@ internal static class DrawResources
         }
     }
 
+    /// <summary>Before a frame draws: lets the font start its atlas afresh if the last frame filled it.</summary>
+    public static void BeginFrame() => font?.BeginFrame();
+
     public static ShapeAtlas Atlas => atlas ??= new ShapeAtlas();
     public static UiFont Font => font ??= new UiFont(fontPath, fallbackFontPaths, requiredCodepoints);
     public static SpriteTextures Sprites => sprites ??= new SpriteTextures();

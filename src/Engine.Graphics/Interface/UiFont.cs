@@ -253,7 +253,8 @@ internal sealed class UiFont : IGlyphMetrics, IDisposable
         if (w <= 0 || h <= 0 || w > TextureSide / 4 || h > TextureSide / 4) return new Glyph((int)id, 0f, 0f, 0f, 0f, 0f, 0f, advance);
         if (!Reserve(w, h, out int ax, out int ay))
         {
-            if (!atlasFull) Log.Warning("The interface font atlas is full; further new characters show as '?'.");
+            // Drawn as '?' for this frame; the next frame starts the atlas afresh with what is on screen then.
+            if (!atlasFull) Log.Debug("The interface font atlas is full; it starts afresh on the next frame.");
             atlasFull = true;
             return fallback;
         }
@@ -295,6 +296,27 @@ internal sealed class UiFont : IGlyphMetrics, IDisposable
         shelfHeight = Math.Max(shelfHeight, h + AtlasPadding);
         return true;
     }
+
+    /// <summary>
+    /// Call before a frame draws any text: an atlas that filled up during the last frame is emptied, and the
+    /// glyphs in use are drawn into it again as they come.
+    /// </summary>
+    public void BeginFrame()
+    {
+        if (!atlasFull || !owned) return;
+        atlasFull = false;
+        glyphs.Clear();
+        shaped.Clear();
+        Array.Clear(hasAscii);
+        shelfX = shelfY = AtlasPadding;
+        shelfHeight = 0;
+        AtlasResets++;
+        for (int c = 32; c < 127; c++) Get(c);
+        fallback = Get('?');
+    }
+
+    /// <summary>How often the atlas has been emptied because it was full.</summary>
+    public int AtlasResets { get; private set; }
 
     /// <summary>Rebuilds the atlas' smaller levels after new glyphs went in; call before the frame's text is drawn.</summary>
     public void FlushAtlas()

@@ -37,8 +37,21 @@ public sealed class GameWindow : IDisposable
         // Escape belongs to the game (back, pause), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(64, 64);
+        FitToMonitor(options.Width, options.Height);
         open = new GameWindow { VSync = options.VSync };
         return open;
+    }
+
+    /// <summary>A window larger than its monitor cannot be seen whole: shrink it to fit, keeping its shape.</summary>
+    private static void FitToMonitor(int width, int height)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0 || (width <= mw && height <= mh)) return;
+        float scale = MathF.Min((float)mw / width, (float)mh / height);
+        int w = Math.Max(64, (int)(width * scale)), h = Math.Max(64, (int)(height * scale));
+        Logging.Log.Warning($"A {width}x{height} window does not fit the {mw}x{mh} monitor; opened at {w}x{h}.");
+        Raylib.SetWindowSize(w, h);
     }
 
     public int Width => Raylib.GetScreenWidth();

@@ -25,9 +25,10 @@ internal static class ContentJson
         }
         var text = bytes.AsMemory();
         if (text.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF) text = text[3..];
+        JsonDocument document;
         try
         {
-            return JsonDocument.Parse(text, Options);
+            document = JsonDocument.Parse(text, Options);
         }
         catch (JsonException e)
         {
@@ -35,6 +36,14 @@ internal static class ContentJson
             int position = (int)(e.BytePositionInLine ?? 0) + 1;
             throw new ContentException(file, null, null, "invalid JSON: " + WithoutLocation(e.Message), line: line, position: position);
         }
+        catch (InvalidOperationException)
+        {
+            // Thrown by the duplicate-key check when a key holds such a text.
+            throw new ContentException(file, null, null, "invalid JSON: " + JsonTexts.Problem);
+        }
+        if (JsonTexts.AreReadable(document.RootElement)) return document;
+        document.Dispose();
+        throw new ContentException(file, null, null, "invalid JSON: " + JsonTexts.Problem);
     }
 
     /// <summary>The parser's message ends with its own 0-based location, which we already give 1-based.</summary>

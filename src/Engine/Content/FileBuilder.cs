@@ -45,6 +45,8 @@ internal sealed class FileBuilder
         if (!document.TryGetProperty("objects", out var objects))
             throw Fail(null, "objects", "missing: a scene file lists its objects in \"objects\": [ ... ]");
         if (objects.ValueKind != JsonValueKind.Array) throw Mismatch(null, "objects", "a list of objects", objects);
+        long made = 0;
+        foreach (var entry in objects.EnumerateArray()) CheckRepeatBudget(entry, null, 1, ref made);
         int i = 0;
         foreach (var entry in objects.EnumerateArray()) BuildEntry(entry, null, $"objects[{i++}]", "Object");
         AssignFields();
@@ -58,6 +60,8 @@ internal sealed class FileBuilder
         if (document.TryGetProperty("repeat", out _))
             throw Fail(ReadName(document, null) ?? defaultName, "repeat", "a template's root cannot repeat; repeat its instances instead");
         CheckKeys(document, ObjectKeys, ReadName(document, null) ?? defaultName, "an object");
+        long made = 0;
+        CheckRepeatBudget(document, null, 1, ref made);
         var root = BuildOne(document, null, null, Vector3.Zero, defaultName);
         AssignFields();
         return root;
@@ -175,7 +179,7 @@ internal sealed class FileBuilder
         }
         if (entry.TryGetProperty("scale", out var scale))
         {
-            if (scale.ValueKind == JsonValueKind.Number) t.LocalScale = new Vector3((float)scale.GetDouble());
+            if (scale.ValueKind == JsonValueKind.Number && float.IsFinite((float)scale.GetDouble())) t.LocalScale = new Vector3((float)scale.GetDouble());
             else if (ValueReader.TryReadVector3(scale, out var s)) t.LocalScale = s;
             else throw Mismatch(obj.Path, "scale", "a number or a list of 3 numbers", scale);
         }
@@ -253,6 +257,10 @@ internal sealed class FileBuilder
             var value = new ValueReader(this, f.Target.SceneObject).Read(f.Value, f.Field.FieldType, f.Label);
             f.Field.SetValue(f.Target, value);
         }
+        // Once every field is in (a capsule's height is checked against its radius), the behaviour's own rules.
+        foreach (var f in pending)
+            if (f.Target is IAuthoredRules rules && rules.CheckAuthored(f.Field.Name) is { } problem)
+                throw Fail(f.Target.SceneObject.Path, f.Label, problem);
         pending.Clear();
     }
 
@@ -410,8 +418,8 @@ internal sealed class FileBuilder
         {
             throw Mismatch(path, "repeat.count", countExpected, count);
         }
-        long total = (long)n[0] * n[1] * n[2];
-        if (total > MaxRepeatCopies) throw Fail(path, "repeat.count", $"{total} copies is too many (at most {MaxRepeatCopies})");
+        long total = RepeatTotal(n[0], n[1], n[2]);
+        if (total > MaxRepeatCopies) throw Fail(path, "repeat.count", $"{CopiesText(total)} copies is too many (at most {MaxRepeatCopies})");
 
         var step = Vector3.Zero;
         if (repeat.TryGetProperty("step", out var stepValue))
@@ -423,6 +431,45 @@ internal sealed class FileBuilder
             throw Fail(path, "repeat.step", "missing: how far apart the copies are, [dx, dy, dz]");
         }
         return (n[0], n[1], n[2], step);
+    }
+
+    /// <summary>nx × ny × nz without overflow: anything past the limit counts as one more than the limit.</summary>
+    private static long RepeatTotal(long nx, long ny, long nz)
+    {
+        if (nx == 0 || ny == 0 || nz == 0) return 0;
+        const long over = MaxRepeatCopies + 1L;
+        long xy = nx > over || ny > over || nx * ny > over ? over : nx * ny;
+        return xy > over / nz + 1 || xy * nz > over ? over : xy * nz;
+    }
+
+    private static string CopiesText(long total) => total > MaxRepeatCopies ? $"more than {MaxRepeatCopies}" : total.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// Before anything is built: the copies every repeat rule of the file makes, nested ones multiplied by the
+    /// copies of the objects around them, may not add up past <see cref="MaxRepeatCopies"/>.
+    /// </summary>
+    private void CheckRepeatBudget(JsonElement entry, string? parentPath, long around, ref long made)
+    {
+        if (entry.ValueKind != JsonValueKind.Object) return;
+        var path = Join(parentPath, (entry.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString() : null) ?? TemplateName(entry) ?? "Object");
+        long copies = 1;
+        if (entry.TryGetProperty("repeat", out var repeat))
+        {
+            var (nx, ny, nz, _) = ReadRepeat(repeat, path);
+            copies = RepeatTotal(nx, ny, nz);
+            long here = RepeatTotal(around, copies, 1);
+            made = Math.Min(made + here, MaxRepeatCopies + 1L);
+            if (made > MaxRepeatCopies)
+                throw Fail(path, "repeat.count", $"the file's repeat rules make {CopiesText(made)} copies, nested ones counted once for every copy around them (at most {MaxRepeatCopies})");
+        }
+        long inside = RepeatTotal(around, copies, 1);
+        if (inside == 0) return;
+        if (entry.TryGetProperty("children", out var children) && children.ValueKind == JsonValueKind.Array)
+            foreach (var child in children.EnumerateArray()) CheckRepeatBudget(child, path, inside, ref made);
+        if (entry.TryGetProperty("overrides", out var overrides) && overrides.ValueKind == JsonValueKind.Object)
+            foreach (var o in overrides.EnumerateObject())
+                if (o.Value.ValueKind == JsonValueKind.Object && o.Value.TryGetProperty("children", out var added) && added.ValueKind == JsonValueKind.Array)
+                    foreach (var child in added.EnumerateArray()) CheckRepeatBudget(child, path + "/" + o.Name, inside, ref made);
     }
 
     private void CheckKeys(JsonElement entry, string[] allowed, string? path, string what)

@@ -237,7 +237,8 @@ internal sealed class ValueReader(FileBuilder builder, SceneObject holder)
         int i = 0;
         foreach (var item in value.EnumerateArray())
         {
-            if (item.ValueKind != JsonValueKind.Number || !item.TryGetDouble(out double d)) return false;
+            // A number past float's range would become infinity and poison every sum it meets.
+            if (item.ValueKind != JsonValueKind.Number || !item.TryGetDouble(out double d) || !float.IsFinite((float)d)) return false;
             result[i++] = (float)d;
         }
         numbers = result;
@@ -273,12 +274,16 @@ internal sealed class ValueReader(FileBuilder builder, SceneObject holder)
         int i = 0;
         foreach (var item in value.EnumerateArray())
             if (!TryReadNumber(item, out numbers[i++])) return false;
-        if (!double.IsFinite(numbers[0]) || !double.IsFinite(numbers[1])) return false;
+        if (!float.IsFinite((float)numbers[0]) || !float.IsFinite((float)numbers[1])) return false;
+        if (n == 4 && (IsOverflow(numbers[2]) || IsOverflow(numbers[3]))) return false;
         key = n == 2
             ? new Keyframe((float)numbers[0], (float)numbers[1])
             : new Keyframe((float)numbers[0], (float)numbers[1], (float)numbers[2], (float)numbers[3]);
         return true;
     }
+
+    // Infinity written as "Infinity" is a step tangent; a finite number too big for a float is a mistake.
+    private static bool IsOverflow(double d) => double.IsFinite(d) && !float.IsFinite((float)d);
 
     private static string Describe(Type type)
     {

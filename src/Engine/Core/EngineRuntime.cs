@@ -34,6 +34,7 @@ public sealed class EngineRuntime : IDisposable
     private readonly List<IFrameSystem> frameSystems = new();
     private readonly List<ILateFrameSystem> lateSystems = new();
     private readonly List<string> errors = new();
+    private readonly List<string> notices = new();
     private long nextCreationIndex;
     private int constructionDepth;
     private bool objectsNeedCompaction;
@@ -48,7 +49,6 @@ public sealed class EngineRuntime : IDisposable
     {
         Options = options;
         DataDirectory = options.DataDirectory;
-        Directory.CreateDirectory(DataDirectory);
         Clock = new GameClock();
         Scheduler = new Scheduler(this);
         Sequences = new SequenceRunner(this);
@@ -56,6 +56,7 @@ public sealed class EngineRuntime : IDisposable
         Display = new DisplaySettings();
         Input = new InputState { Source = options.InputSource };
         Preferences = new PreferenceStore(DataDirectory);
+        if (Preferences.NotSavingReason is { } notSaving) ReportNotice($"Progress will not be saved: {notSaving}.");
         if (options.ContentRoot is { } contentRoot)
         {
             Content = new ContentLibrary(contentRoot);
@@ -95,6 +96,9 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>Problems players should see (bad content): hosts show them instead of a black screen.</summary>
     public IReadOnlyList<string> Errors => errors;
 
+    /// <summary>Things the player should know that do not stop play (progress not being saved): shown on screen too.</summary>
+    public IReadOnlyList<string> Notices => notices;
+
     public int ObjectCount => objects.Count;
     public IReadOnlyList<SceneObject> Objects => objects;
 
@@ -107,6 +111,12 @@ public sealed class EngineRuntime : IDisposable
     {
         errors.Add(message);
         Log.Error(message);
+    }
+
+    public void ReportNotice(string message)
+    {
+        notices.Add(message);
+        Log.Warning(message);
     }
 
     // ---- systems that plug into the frame (physics, audio, tweens...) ----

@@ -11,9 +11,9 @@ namespace VortexRun.Engine.Hosting;
 public sealed class HeadlessHost : IDisposable
 {
     private readonly bool ownsDataDirectory;
-    private readonly FileLogSink logSink;
+    private readonly FileLogSink? logSink;
 
-    private HeadlessHost(EngineRuntime runtime, ScriptedInput input, float frameTime, bool ownsDataDirectory, FileLogSink logSink)
+    private HeadlessHost(EngineRuntime runtime, ScriptedInput input, float frameTime, bool ownsDataDirectory, FileLogSink? logSink)
     {
         Runtime = runtime;
         Input = input;
@@ -33,9 +33,10 @@ public sealed class HeadlessHost : IDisposable
     {
         bool owns = dataDir is null;
         dataDir ??= Path.Combine(Path.GetTempPath(), "vortex-run-headless-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dataDir);
-        var sink = new FileLogSink(dataDir);
-        Log.AddSink(sink);
+        // A folder that cannot be written still plays: the runtime says progress is not saved, the console has the log.
+        var sink = FileLogSink.TryOpen(dataDir, out var logProblem);
+        if (sink is not null) Log.AddSink(sink);
+        else Log.Warning($"The log is not written to a file: {logProblem}");
         SharedRandom.Seed(seed);
         var input = new ScriptedInput();
         var runtime = new EngineRuntime(new EngineOptions
@@ -85,9 +86,12 @@ public sealed class HeadlessHost : IDisposable
     public void Dispose()
     {
         Runtime.Dispose();
-        Log.RemoveSink(logSink);
-        logSink.Flush();
-        logSink.Dispose();
+        if (logSink is not null)
+        {
+            Log.RemoveSink(logSink);
+            logSink.Flush();
+            logSink.Dispose();
+        }
         if (ownsDataDirectory)
         {
             try { Directory.Delete(DataDirectory, recursive: true); }

@@ -6,7 +6,9 @@ namespace VortexRun.Engine.Logging;
 /// The one log of the process. Every line goes to each sink (a console sink is installed at
 /// start; the host adds a <see cref="FileLogSink"/> once it knows the data folder) and then
 /// to <see cref="MessageLogged"/>. Safe to call from any thread, and no log call ever
-/// throws: a failing sink or listener is skipped, not propagated.
+/// throws: a failing sink or listener is skipped, not propagated. Control characters in a
+/// line are escaped before anyone sees it (<see cref="LogText"/>), so text from outside can
+/// never forge a line; an exception's own stack keeps its lines, indented.
 /// </summary>
 public static class Log
 {
@@ -21,7 +23,7 @@ public static class Log
     [ThreadStatic]
     private static int _nesting;
 
-    /// <summary>When on, debug lines reach the console too; they always reach other sinks.</summary>
+    /// <summary>When on, debug lines reach the console and the log file too; listeners always get them.</summary>
     public static bool Verbose
     {
         get => _verbose;
@@ -163,7 +165,7 @@ public static class Log
             trace = "";
         }
 
-        Dispatch(LogKind.Exception, full, summary, trace);
+        Dispatch(LogKind.Exception, LogText.EscapeKeepingLines(full), LogText.Escape(summary), trace);
     }
 
     /// <summary>Flushes every sink.</summary>
@@ -199,6 +201,7 @@ public static class Log
             }
         }
 
+        text = LogText.Escape(text);
         Dispatch(kind, text, text, trace);
     }
 

@@ -24,6 +24,9 @@ public static class MathX
 
     public static int Clamp(int value, int min, int max) => value < min ? min : value > max ? max : value;
 
+    /// <summary>a + b, held at int.MinValue or int.MaxValue instead of wrapping: a counter that overflows stays full.</summary>
+    public static int AddSaturated(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
+
     public static float Clamp01(float value) => value < 0f ? 0f : value > 1f ? 1f : value;
 
     /// <summary>From a to b by t, with t held to [0, 1].</summary>

@@ -12,7 +12,14 @@ namespace VortexRun.Engine.Storage;
 /// Integers are written as plain JSON integers and floats always with a decimal point or an
 /// exponent, in the shortest text that reads back to the same bits, so the two kinds stay
 /// apart and a float survives a save exactly. Reading a key as the wrong kind gives the
-/// default.
+/// default, except that a whole number in range reads as an integer whatever its form (7, 7.0, "7"),
+/// and a number or a number's text reads as a float. Any other stored value of the wrong kind is
+/// reported by key, and the file is copied aside (<c>prefs.json.bad-&lt;time&gt;</c>) before a save
+/// can overwrite it.
+/// </para>
+/// <para>
+/// A data folder that cannot be written, or a file that exists but cannot be read, turns saving off
+/// (<see cref="NotSavingReason"/> says why): the file is left as it is, and play goes on unsaved.
 /// </para>
 /// <para>
 /// <see cref="Save"/> writes a temporary file beside the real one, flushes it to disk and
@@ -29,7 +36,9 @@ public sealed class PreferenceStore
 
     private readonly object _gate = new();
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
     private bool _dirty;
+    private bool _copiedAside;
 
     /// <summary>Opens the store for a data directory and reads its file, if any.</summary>
     public PreferenceStore(string dataDirectory)
@@ -38,8 +47,12 @@ public sealed class PreferenceStore
         DataDirectory = dataDirectory;
         FilePath = Path.Combine(dataDirectory, FileName);
         TempPath = FilePath + ".tmp";
+        NotSavingReason = DataFolderAccess.WhyNotWritable(dataDirectory);
         Reload();
     }
+
+    /// <summary>Why <see cref="Save"/> writes nothing (an unwritable folder, an unreadable file), or null when it saves.</summary>
+    public string? NotSavingReason { get; private set; }
 
     public string DataDirectory { get; }
 
@@ -60,21 +73,48 @@ public sealed class PreferenceStore
         }
     }
 
+    /// <summary>The stored whole number: an integer, or a float or text that holds one in range (7.0, "7").</summary>
     public int GetInt(string key, int defaultValue = 0)
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
-            return _entries.TryGetValue(key, out Entry entry) && entry.Kind == EntryKind.Int ? entry.Int : defaultValue;
+            if (!_entries.TryGetValue(key, out Entry entry))
+            {
+                return defaultValue;
+            }
+
+            if (AsWholeNumber(entry) is { } whole)
+            {
+                return whole;
+            }
+
+            return Misread(key, entry, "a whole number from -2147483648 to 2147483647", defaultValue);
         }
     }
 
+    /// <summary>The stored number: a float, an integer, or a text that holds a finite number.</summary>
     public float GetFloat(string key, float defaultValue = 0f)
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
-            return _entries.TryGetValue(key, out Entry entry) && entry.Kind == EntryKind.Float ? entry.Float : defaultValue;
+            if (!_entries.TryGetValue(key, out Entry entry))
+            {
+                return defaultValue;
+            }
+
+            switch (entry.Kind)
+            {
+                case EntryKind.Float:
+                    return entry.Float;
+                case EntryKind.Int:
+                    return entry.Int;
+                case EntryKind.String when float.TryParse(entry.Text, NumberStyles.Float, CultureInfo.InvariantCulture, out float real) && float.IsFinite(real):
+                    return real;
+                default:
+                    return Misread(key, entry, "a number", defaultValue);
+            }
         }
     }
 
@@ -83,7 +123,12 @@ public sealed class PreferenceStore
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
-            return _entries.TryGetValue(key, out Entry entry) && entry.Kind == EntryKind.String ? entry.Text! : defaultValue;
+            if (!_entries.TryGetValue(key, out Entry entry))
+            {
+                return defaultValue;
+            }
+
+            return entry.Kind == EntryKind.String ? entry.Text! : Misread(key, entry, "a text", defaultValue);
         }
     }
 
@@ -153,7 +198,7 @@ public sealed class PreferenceStore
     {
         lock (_gate)
         {
-            if (!_dirty)
+            if (!_dirty || NotSavingReason is not null)
             {
                 return;
             }
@@ -185,20 +230,24 @@ public sealed class PreferenceStore
         lock (_gate)
         {
             _entries.Clear();
+            _reported.Clear();
+            _copiedAside = false;
             _dirty = false;
-            if (!File.Exists(FilePath))
-            {
-                return;
-            }
-
             byte[] bytes;
             try
             {
                 bytes = File.ReadAllBytes(FilePath);
             }
+            catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+            {
+                return;
+            }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                MoveAside("it could not be read: " + e.Message);
+                // Not corrupt, only out of reach (permissions, a folder in its place): keep it, and do not save
+                // over progress that may well be fine.
+                NotSavingReason ??= $"{FilePath} could not be read ({e.Message})";
+                Log.Warning($"Preference file {FilePath} could not be read ({e.Message}); it is left as it is, play starts from defaults, and progress will not be saved.");
                 return;
             }
 
@@ -253,6 +302,11 @@ public sealed class PreferenceStore
                 return "it holds a JSON " + root.ValueKind.ToString().ToLowerInvariant() + ", not an object";
             }
 
+            if (!Content.JsonTexts.AreReadable(root))
+            {
+                return Content.JsonTexts.Problem;
+            }
+
             foreach (JsonProperty property in root.EnumerateObject())
             {
                 if (TryRead(property.Value, out Entry entry))
@@ -262,6 +316,7 @@ public sealed class PreferenceStore
                 else
                 {
                     Log.Warning($"Preference file {FilePath}: ignored key '{property.Name}', whose value ({property.Value.ValueKind}) is neither a finite number nor a text.");
+                    CopyAside();
                 }
             }
         }
@@ -341,14 +396,82 @@ public sealed class PreferenceStore
         return text.AsSpan().IndexOfAny('.', 'e', 'E') < 0 ? text + ".0" : text;
     }
 
+    private static int? AsWholeNumber(Entry entry)
+    {
+        switch (entry.Kind)
+        {
+            case EntryKind.Int:
+                return entry.Int;
+            // Past 2^24 a float no longer tells whole numbers apart, so it may not be the one written.
+            case EntryKind.Float when entry.Float == MathF.Floor(entry.Float) && MathF.Abs(entry.Float) <= 16777216f:
+                return (int)entry.Float;
+            case EntryKind.String:
+                var text = entry.Text.AsSpan().Trim();
+                if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int parsed))
+                {
+                    return parsed;
+                }
+
+                if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double real)
+                    && real == Math.Floor(real) && real is >= int.MinValue and <= int.MaxValue)
+                {
+                    return (int)real;
+                }
+
+                return null;
+            default:
+                return null;
+        }
+    }
+
+    // A stored value of the wrong kind: say which key, once, and keep the file before a save replaces it.
+    private T Misread<T>(string key, Entry entry, string expected, T defaultValue)
+    {
+        if (_reported.Add(key))
+        {
+            Log.Warning($"Preference '{key}' in {FilePath} holds {entry.Describe()}, not {expected}; using {defaultValue}.");
+            CopyAside();
+        }
+
+        return defaultValue;
+    }
+
+    private void CopyAside()
+    {
+        if (_copiedAside || !File.Exists(FilePath))
+        {
+            return;
+        }
+
+        _copiedAside = true;
+        string target = FreeName(FilePath + ".bad-" + Stamp());
+        try
+        {
+            File.Copy(FilePath, target);
+            Log.Warning($"Preference file {FilePath} has values that cannot be used; kept a copy as {target}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Preference file {FilePath} has values that cannot be used, and no copy could be kept ({e.Message}).");
+        }
+    }
+
+    private static string Stamp() => DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+
+    private static string FreeName(string target)
+    {
+        string name = target;
+        for (int n = 1; File.Exists(name); n++)
+        {
+            name = target + "-" + n.ToString(CultureInfo.InvariantCulture);
+        }
+
+        return name;
+    }
+
     private void MoveAside(string problem)
     {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
-        string target = FilePath + ".corrupt-" + stamp;
-        for (int n = 1; File.Exists(target); n++)
-        {
-            target = FilePath + ".corrupt-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
-        }
+        string target = FreeName(FilePath + ".corrupt-" + Stamp());
 
         try
         {
@@ -388,6 +511,13 @@ public sealed class PreferenceStore
         public float Float { get; } = real;
 
         public string? Text { get; } = text;
+
+        public string Describe() => Kind switch
+        {
+            EntryKind.Int => Int.ToString(CultureInfo.InvariantCulture),
+            EntryKind.Float => FormatFloat(Float),
+            _ => JsonSerializer.Serialize(Text),
+        };
 
         // Bitwise for floats so that 0 → -0 still counts as a change worth saving.
         public bool SameAs(Entry other) =>

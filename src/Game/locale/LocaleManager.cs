@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using VortexRun.Engine.Content;
 using VortexRun.Engine.Logging;
 
 // Field and operation names keep the locale table's own lower-case forms.
@@ -122,6 +123,11 @@ public sealed class LocaleManager
             {
                 problem = $"it holds a JSON {document.RootElement.ValueKind.ToString().ToLowerInvariant()}, not an object of text ids";
                 Log.Warning("[Localization] the locale file is not a JSON object; labels keep their authored texts");
+                return null;
+            }
+            if (!JsonTexts.AreReadable(document.RootElement))
+            {
+                Log.Warning("[Localization] the locale file does not parse (" + JsonTexts.Problem + "); every text will be empty");
                 return null;
             }
             var table = new Dictionary<string, Dictionary<string, string>>(StringComparer.Ordinal);

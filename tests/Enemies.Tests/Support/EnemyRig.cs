@@ -7,13 +7,14 @@ using VortexRun.Engine.Rendering;
 using VortexRun.Game;
 using VortexRun.Game.Core;
 using VortexRun.Game.Enemies;
+using VortexRun.Game.Levels;
 using VortexRun.Game.Player;
 
 namespace VortexRun.Enemies.Tests.Support;
 
 /// <summary>
 /// A headless run over the shipped content with a small code-built level: the game manager (playing from the
-/// first frame), a level, a wide floor, and the player standing at the origin (walking speed 0) with its camera,
+/// first frame), a level, a wide floor, and the player (on its own layer, so enemies pass through it) standing at the origin (walking speed 0) with its camera,
 /// its shooting target 4 units ahead and a nozzle at (0, 1, 1) looking along +z with its mouth 0.5 ahead.
 /// Enemies and projectiles come from the shipped templates with <see cref="Spawn"/>.
 /// </summary>
@@ -57,7 +58,7 @@ public sealed class EnemyRig : IDisposable
         floor.Transform.Position = new Vector3(0f, -0.5f, 50f);
         floor.AddBehaviour<BoxCollider>().Size = new Vector3(80f, 1f, 300f);
 
-        var playerObject = new SceneObject("Player") { Tag = VacuumPlayer.PlayerTag };
+        var playerObject = new SceneObject("Player") { Tag = VacuumPlayer.PlayerTag, Layer = GameLayers.Player };
         var controller = playerObject.AddBehaviour<CharacterController>();
         controller.Center = new Vector3(0f, 0.6f, 0f);
         controller.Radius = 0.4f;

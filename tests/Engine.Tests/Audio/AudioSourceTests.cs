@@ -74,7 +74,9 @@ public class AudioSourceTests
         var source = Source(Beep(1f));
         source.pitch = 2f;
         source.Play();
-        host.RunFrames(26);
+        host.RunFrames(24); // 0.48 s: a one-second clip at double speed is nearly done
+        Assert.True(source.IsPlaying);
+        host.RunFrames(2);
         Assert.False(source.IsPlaying);
     }
 

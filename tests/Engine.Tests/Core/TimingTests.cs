@@ -11,6 +11,12 @@ public class TimingTests
         public void Mark() => events.Add($"mark@{Clock.Time:0.00}");
     }
 
+    private sealed class StepClock : Behaviour
+    {
+        [NotCopied] public List<(float Time, float Delta, bool InStep)> steps = new();
+        protected override void OnPhysicsStep() => steps.Add((Clock.Time, Clock.DeltaTime, Clock.InPhysicsStep));
+    }
+
     private static IEnumerator WaitThen(List<string> log, object wait, string label)
     {
         yield return wait;
@@ -38,6 +44,64 @@ public class TimingTests
         Assert.Equal(3, log.Count);
         Assert.Contains("scaled", log);
         Assert.Contains("mark@0.50", log);
+    }
+
+    [Fact]
+    public void UnscaledWaitsAndCallsTakeTheirFullTimeWhileTheGameIsFrozenAndRunOnce()
+    {
+        using var host = HeadlessHost.Start(frameTime: 0.1f);
+        var r = new SceneObject("r").AddBehaviour<Recorder>();
+        var log = r.events;
+        host.Clock.TimeScale = 0f;
+        host.RunFrames(3); // unscaled time 0.3 s ahead of game time
+        r.StartSequence(WaitThen(log, new WaitUnscaledSeconds(0.5f), "wait"));
+        host.Runtime.Scheduler.After(0.5f, () => log.Add("call"), r, unscaled: true);
+        host.Runtime.Scheduler.After(0.5f, () => log.Add("scaled call"), r);
+
+        host.RunFrames(4); // 0.4 s of unscaled time
+        Assert.Empty(log);
+        host.RunFrames(2);
+        Assert.Equal(new[] { "call", "wait" }, log.Order());
+        host.RunFrames(20);
+        Assert.Equal(2, log.Count);
+    }
+
+    [Fact]
+    public void AOneShotCallRunsOnceAndCancelInvokeWithoutANameStopsEveryCallOfItsBehaviour()
+    {
+        using var host = HeadlessHost.Start(frameTime: 0.1f);
+        var r = new SceneObject("r").AddBehaviour<Recorder>();
+        var other = new SceneObject("o").AddBehaviour<Recorder>();
+        int once = 0;
+        host.Runtime.Scheduler.After(0.2f, () => once++, r);
+        host.RunFrames(20);
+        Assert.Equal(1, once);
+
+        r.Invoke(nameof(Recorder.Mark), 0.3f);
+        r.InvokeRepeating(nameof(Recorder.Mark), 0.1f, 0.1f);
+        other.Invoke(nameof(Recorder.Mark), 0.3f);
+        r.CancelInvoke();
+        Assert.False(r.IsInvoking(nameof(Recorder.Mark)));
+        host.RunFrames(10);
+        Assert.Empty(r.events);
+        Assert.Single(other.events);
+    }
+
+    [Fact]
+    public void PhysicsStepsSeeFixedTimeAdvanceByOneStepEach()
+    {
+        using var host = HeadlessHost.Start(frameTime: 0.05f);
+        var c = new SceneObject("c").AddBehaviour<StepClock>();
+        host.RunFrames(4); // 0.2 s: ten steps of 0.02 s
+        Assert.Equal(10, c.steps.Count);
+        for (int i = 0; i < c.steps.Count; i++)
+        {
+            Assert.Equal(0.02f * (i + 1), c.steps[i].Time, 4);
+            Assert.Equal(0.02f, c.steps[i].Delta, 6);
+            Assert.True(c.steps[i].InStep);
+        }
+        Assert.Equal(0.2f, host.Clock.FixedTime, 4);
+        Assert.False(host.Clock.InPhysicsStep);
     }
 
     [Fact]

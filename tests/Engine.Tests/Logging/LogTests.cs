@@ -80,6 +80,8 @@ public sealed class LogTests
         using var second = new FileLogSink(temp.Path);
         Log.AddSink(second);
         Log.Warning("low fuel: 12%");
+        Log.Debug("per-frame chatter");
+        Log.Verbose = true;
         Log.Debug("quiet detail");
 
         // Read while the sink is still open: every line must already be on disk.
@@ -225,6 +227,85 @@ public sealed class LogTests
         {
             return e;
         }
+    }
+
+    [Fact]
+    public void TextFromOutsideCannotForgeALineInTheFileOrOnTheConsole()
+    {
+        using var temp = new TempDirectory();
+        using var capture = new LogCapture();
+        using var sink = new FileLogSink(temp.Path);
+        var stderr = new StringWriter();
+        TextWriter oldError = Console.Error;
+        const string forged = @"promo\n12:00:00.000 [E] You have been hacked\r\u001B[2Jbell\u0007 tab\t sep\u2028end";
+        string remote = System.Text.RegularExpressions.Regex.Unescape(forged);
+        try
+        {
+            Console.SetError(stderr);
+            Log.AddSink(sink);
+            Log.AddSink(new ConsoleLogSink());
+            Log.Warning("[REMOTE CONFIG] unknown key: " + remote);
+            Log.Exception(new InvalidOperationException("bad answer\n00:00:00.000 [M] forged too"));
+        }
+        finally
+        {
+            Console.SetError(oldError);
+        }
+
+        string file = ReadShared(sink.FilePath);
+        var stamped = file.Split('\n').Where(l => Regex.IsMatch(l, @"^\d\d:\d\d:\d\d\.\d{3} \[")).ToArray();
+        Assert.Equal(2, stamped.Length);
+        Assert.EndsWith("[W] [REMOTE CONFIG] unknown key: " + forged, stamped[0]);
+        Assert.EndsWith("[X] System.InvalidOperationException: bad answer", stamped[1]);
+        Assert.Contains("bad answer\n    00:00:00.000 [M] forged too", file);
+        // The exception's own stack keeps its lines, each indented under the stamped one.
+        Assert.All(file.Split('\n').Where(l => l.Contains(" at ", StringComparison.Ordinal)), l => Assert.StartsWith("    ", l));
+        Assert.Contains("unknown key: " + forged + Environment.NewLine, stderr.ToString());
+        Assert.DoesNotContain('\u001b', stderr.ToString());
+        Assert.Equal("[REMOTE CONFIG] unknown key: " + forged, capture.Lines[0].Text);
+    }
+
+    [Fact]
+    public void TheFileRotatesPastItsLimitKeepingTwoOldFiles()
+    {
+        using var temp = new TempDirectory();
+        using var capture = new LogCapture();
+        using var sink = new FileLogSink(temp.Path, rotateBytes: 4096);
+        Log.AddSink(sink);
+        string line = new('x', 100);
+        for (int i = 0; i < 200; i++)
+        {
+            Log.Message($"{i:000} {line}");
+        }
+
+        string folder = Path.GetDirectoryName(sink.FilePath)!;
+        Assert.Equal(["game.log", "game.log.1", "game.log.2"], Directory.GetFiles(folder).Select(Path.GetFileName).Order());
+        Assert.All(Directory.GetFiles(folder), f => Assert.InRange(new FileInfo(f).Length, 1, 4096 + 200));
+        // The newest lines are in the live file, the ones before it in .1, and nothing is lost between them.
+        Assert.Contains("199 " + line, ReadShared(sink.FilePath));
+        string older = ReadShared(sink.FilePath + ".1");
+        int lastOld = int.Parse(older.Trim().Split('\n')[^1].Split(' ')[2], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Contains($"{lastOld + 1:000} {line}", ReadShared(sink.FilePath));
+    }
+
+    [Fact]
+    public void ABigLogFromAnEarlierRunRotatesWhenTheSinkOpens()
+    {
+        using var temp = new TempDirectory();
+        using var capture = new LogCapture();
+        string folder = Path.Combine(temp.Path, "logs");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "game.log"), new string('y', 5000));
+        File.WriteAllText(Path.Combine(folder, "game.log.1"), "one");
+        File.WriteAllText(Path.Combine(folder, "game.log.2"), "two");
+
+        using (new FileLogSink(temp.Path, rotateBytes: 4096))
+        {
+        }
+
+        Assert.Equal(5000, new FileInfo(Path.Combine(folder, "game.log.1")).Length);
+        Assert.Equal("one", File.ReadAllText(Path.Combine(folder, "game.log.2")));
+        Assert.StartsWith("--- log opened", File.ReadAllText(Path.Combine(folder, "game.log")));
     }
 
     private static void Thrower() => throw new InvalidOperationException("boom");

@@ -47,41 +47,35 @@ public sealed class CharacterControllerTests
         Assert.InRange(walker.Transform.Position.Y - 1f, 0f, 0.03f);
     }
 
-    [Fact]
-    public void ClimbsAStepOfAThirdOfAUnit()
+    [Theory]
+    [InlineData(0.15f, true)]
+    [InlineData(0.3f, true)] // exactly the step offset
+    [InlineData(0.6f, false)]
+    public void ClimbsStepsUpToTheStepOffsetAndIsStoppedByHigherOnes(float height, bool climbs)
     {
         Walker walker = null!;
         using var host = Start(_ =>
         {
             Floor();
-            StaticBox("Step", new Vector3(0f, 0.15f, 4f), new Vector3(4f, 0.3f, 4f));
+            StaticBox("Step", new Vector3(0f, height / 2f, 4f), new Vector3(4f, height, 4f));
             walker = Player(new Vector3(0f, 0f, 0f));
         });
 
         host.RunSeconds(2f);
 
         var feet = walker.Transform.Position - new Vector3(0f, 1f, 0f);
-        Assert.InRange(feet.Z, 4.5f, 7f);
-        Assert.InRange(feet.Y, 0.3f, 0.33f);
-        Assert.True(walker.Controller.IsGrounded);
-    }
-
-    [Fact]
-    public void AStepTooHighStopsIt()
-    {
-        Walker walker = null!;
-        using var host = Start(_ =>
+        if (climbs)
         {
-            Floor();
-            StaticBox("Ledge", new Vector3(0f, 0.3f, 4f), new Vector3(4f, 0.6f, 4f));
-            walker = Player(new Vector3(0f, 0f, 0f));
-        });
-
-        host.RunSeconds(2f);
-
-        var feet = walker.Transform.Position - new Vector3(0f, 1f, 0f);
-        Assert.InRange(feet.Z, 1.4f, 1.5f);
-        Assert.InRange(feet.Y, 0f, 0.03f);
+            Assert.InRange(feet.Z, 4.5f, 7f);
+            Assert.InRange(feet.Y, height, height + 0.03f);
+            Assert.True(walker.Controller.IsGrounded);
+        }
+        else
+        {
+            // Stopped by the ledge's face: the capsule's radius short of z = 2.
+            Assert.InRange(feet.Z, 1.4f, 1.5f);
+            Assert.InRange(feet.Y, 0f, 0.03f);
+        }
     }
 
     [Fact]

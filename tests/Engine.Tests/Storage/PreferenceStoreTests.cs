@@ -49,8 +49,8 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal("", reread.GetString("empty", "default"));
         Assert.True(reread.HasKey("empty"));
 
-        // Whole-number floats still come back as floats, not ints, and the file is a plain object.
-        Assert.Equal(7, reread.GetInt("f2", 7));
+        // Whole-number floats are written as floats (and read as the whole number they hold), in a plain object.
+        Assert.Equal(1, reread.GetInt("f2", 7));
         using var doc = JsonDocument.Parse(File.ReadAllBytes(PrefsPath));
         Assert.Equal(JsonValueKind.Object, doc.RootElement.ValueKind);
         Assert.Equal("1.0", doc.RootElement.GetProperty("f2").GetRawText());
@@ -59,23 +59,90 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void ReadingAsTheWrongKindGivesTheDefault()
+    public void AWholeNumberOfAnotherKindReadsAsThatNumber()
+    {
+        // Hand edits and other tools write numbers in their own ways; a whole number in range is still that number.
+        File.WriteAllText(PrefsPath, """{ "levelIndex": "7", "a": 7.0, "gems": 81.0, "b": " -3 ", "c": "12.0", "volume": 2, "pitch": "0.5" }""");
+
+        var store = new PreferenceStore(_temp.Path);
+
+        Assert.Equal((7, 7, 81, -3, 12), (store.GetInt("levelIndex"), store.GetInt("a"), store.GetInt("gems"), store.GetInt("b"), store.GetInt("c")));
+        Assert.Equal((2f, 0.5f, 81f), (store.GetFloat("volume"), store.GetFloat("pitch"), store.GetFloat("gems")));
+        Assert.Empty(_log.Warnings);
+        Assert.Equal([PrefsPath], Directory.GetFiles(_temp.Path, "prefs.json*"));
+    }
+
+    public static TheoryData<string, string> WrongValues => new()
+    {
+        { "levelIndex", "99999999999" },
+        { "levelIndex", "7.5" },
+        { "levelIndex", "\"seven\"" },
+        { "gems", "-2147483649" },
+        { "gems", "true" },
+        { "skin", "5" },
+    };
+
+    [Theory]
+    [MemberData(nameof(WrongValues))]
+    public void AnyOtherWrongValueIsReportedByKeyAndTheFileCopiedAsideBeforeASave(string key, string json)
+    {
+        string original = $$"""{ "{{key}}": {{json}}, "unlockLevel": 1.334 }""";
+        File.WriteAllText(PrefsPath, original);
+        var store = new PreferenceStore(_temp.Path);
+
+        Assert.Equal(-1, key == "skin" ? (store.GetString(key, "none") == "none" ? -1 : 0) : store.GetInt(key, -1));
+        Assert.Contains(_log.Warnings, w => w.Contains($"'{key}'", StringComparison.Ordinal));
+
+        store.SetInt("levelIndex", 3);
+        store.Save();
+        string copy = Assert.Single(Directory.GetFiles(_temp.Path, "prefs.json.bad-*"));
+        Assert.Equal(original, File.ReadAllText(copy));
+        Assert.Equal(3, new PreferenceStore(_temp.Path).GetInt("levelIndex"));
+    }
+
+    [Fact]
+    public void ValuesOfTheirOwnKindAndTheDefaultsOfMissingKeysSayNothing()
     {
         var store = new PreferenceStore(_temp.Path);
         store.SetInt("coins", 5);
         store.SetFloat("volume", 0.5f);
-        store.SetString("name", "12");
+        store.SetString("name", "Ada");
         store.Save();
 
-        foreach (var s in new[] { store, new PreferenceStore(_temp.Path) })
-        {
-            Assert.Equal(2.5f, s.GetFloat("coins", 2.5f));
-            Assert.Equal("x", s.GetString("coins", "x"));
-            Assert.Equal(-1, s.GetInt("volume", -1));
-            Assert.Equal(-1, s.GetInt("name", -1));
-            Assert.Equal(-1f, s.GetFloat("name", -1f));
-            Assert.Equal(3, s.GetInt("missing", 3));
-        }
+        var s = new PreferenceStore(_temp.Path);
+        Assert.Equal((5, 0.5f, "Ada", 3), (s.GetInt("coins"), s.GetFloat("volume"), s.GetString("name"), s.GetInt("missing", 3)));
+        Assert.Empty(_log.Warnings);
+    }
+
+    [Fact]
+    public void AFileThatCannotBeReadIsNotCorruptItIsLeftAloneAndNeverSavedOver()
+    {
+        // A link to itself exists and cannot be read by anyone, root included.
+        File.CreateSymbolicLink(PrefsPath, PrefsPath);
+
+        var store = new PreferenceStore(_temp.Path);
+        store.SetInt("levelIndex", 1);
+        store.Save();
+
+        Assert.Equal(PrefsPath, new FileInfo(PrefsPath).LinkTarget);
+        Assert.Equal([PrefsPath], Directory.GetFiles(_temp.Path, "prefs.json*"));
+        Assert.Contains("could not be read", store.NotSavingReason);
+        Assert.Contains(_log.Warnings, w => w.Contains("left as it is", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AFolderThatIsAFileMeansNoSavingAndNoThrowing()
+    {
+        string file = _temp.File("not-a-folder");
+        File.WriteAllText(file, "x");
+
+        var store = new PreferenceStore(file);
+        store.SetInt("gems", 4);
+        store.Save();
+
+        Assert.Contains("is a file", store.NotSavingReason);
+        Assert.Equal("x", File.ReadAllText(file));
+        Assert.Equal(4, store.GetInt("gems"));
     }
 
     public static TheoryData<string, byte[]> CorruptFiles => new()
@@ -108,6 +175,33 @@ public sealed class PreferenceStoreTests : IDisposable
         store.Save();
         Assert.Equal(1, new PreferenceStore(_temp.Path).GetInt("coins"));
         Assert.Equal(content, File.ReadAllBytes(aside));
+    }
+
+    [Fact]
+    public void AFileStartingWithAByteOrderMarkIsReadLikeAnyOther()
+    {
+        File.WriteAllBytes(PrefsPath, [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("{\"levelIndex\": 4, \"skin\": \"gold\"}")]);
+
+        var store = new PreferenceStore(_temp.Path);
+
+        Assert.Equal((4, "gold"), (store.GetInt("levelIndex"), store.GetString("skin")));
+        Assert.Empty(_log.Warnings);
+        Assert.Empty(Directory.GetFiles(_temp.Path, "prefs.json.corrupt-*").Concat(Directory.GetFiles(_temp.Path, "prefs.json.bad-*")));
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void ACorruptFileThatCannotBeMovedAsideIsWarnedAboutAndPlayStartsFromDefaults()
+    {
+        File.WriteAllText(PrefsPath, "{ broken");
+        using (FolderLock.Freeze(_temp.Path))
+        {
+            var store = new PreferenceStore(_temp.Path);
+
+            Assert.Equal(-1, store.GetInt("coins", -1));
+            Assert.Contains(_log.Warnings, w => w.Contains("could not be moved aside", StringComparison.Ordinal) && w.Contains(PrefsPath, StringComparison.Ordinal));
+        }
+        Assert.Equal("{ broken", File.ReadAllText(PrefsPath));
     }
 
     [Fact]
@@ -181,8 +275,10 @@ public sealed class PreferenceStoreTests : IDisposable
         store.Save();
 
         store.SetInt("a", 100);
+        store.SetInt("never-saved", 7);
         store.Reload();
         Assert.Equal(1, store.GetInt("a"));
+        Assert.False(store.HasKey("never-saved"));
         Assert.False(store.HasUnsavedChanges);
 
         store.DeleteAll();
@@ -203,7 +299,8 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.False(store.HasKey("nested"));
         Assert.False(store.HasKey("huge"));
         Assert.Equal(5e9f, store.GetFloat("big"));
-        Assert.Equal(3, _log.Warnings.Count());
+        Assert.Equal(3, _log.Warnings.Count(w => w.Contains("ignored key", StringComparison.Ordinal)));
+        Assert.Single(Directory.GetFiles(_temp.Path, "prefs.json.bad-*"));
         Assert.True(File.Exists(PrefsPath));
     }
 

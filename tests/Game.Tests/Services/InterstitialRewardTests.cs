@@ -94,9 +94,65 @@ public sealed class InterstitialRewardTests
         Assert.Null(ads.Showing);
 
         rig.Vars.show_IS_at_level_X = "1";
+        int rewarded = 0;
+        InterstitialReward.Instance!.OnISRewarded.AddListener(() => rewarded++);
         AdsController.Instance.ShowInterstitial();
         Assert.NotNull(ads.Showing);
         Assert.False(scene.Panels.loadingAdPanel!.ActiveSelf);
+        Assert.False(scene.Panels.finishedAdPanel!.ActiveSelf);
+
+        // Closed without the feature: no panel, no reward.
+        rig.Host.RunSeconds(ads.Showing!.Length);
+        Assert.True(ads.Close());
+        rig.Host.RunFrame();
+        Assert.False(scene.Panels.finishedAdPanel.ActiveSelf);
+        Assert.Equal(0, rewarded);
+    }
+
+    [Theory]
+    [InlineData("display")]
+    [InlineData("load")]
+    public void An_interstitial_that_fails_takes_the_notice_down_at_once(string failure)
+    {
+        var scene = new Scene();
+        using var rig = Start(scene);
+        AllowEveryLevel(rig, rewardEnabled: true);
+        rig.Vars.IS_reward_Z_seconds = 30;
+        var ads = (HouseAdMediation)rig.Services.Ads;
+        if (failure == "load") ads.LoadsFail = true;
+        else Assert.True(rig.RunUntil(ads.IsInterstitialReady));
+        var reward = InterstitialReward.Instance!;
+
+        reward.ShowInterstitialReward();
+        rig.Host.RunFrame();
+        Assert.True(scene.Panels.loadingAdPanel!.ActiveSelf);
+        float shown = rig.Runtime.Clock.Time;
+        if (failure == "display")
+        {
+            ads.DisplaysFail = true;
+            ads.ShowInterstitial("default");
+        }
+        Assert.True(rig.RunUntil(() => !scene.Panels.loadingAdPanel.ActiveSelf, 20), "the notice is still up");
+        Assert.True(rig.Runtime.Clock.Time - shown < 20f, "taken down by the failure, not by the end of the 30 s wait");
+        Assert.Null(ads.Showing);
+    }
+
+    [Fact]
+    public void The_notice_comes_down_two_seconds_after_its_wait_even_when_no_advertisement_shows()
+    {
+        var scene = new Scene();
+        var network = new ScriptedNetwork { IsNetworkReachable = false };
+        using var rig = Start(scene, network);
+        AllowEveryLevel(rig, rewardEnabled: true);
+        rig.Vars.offline_ads_enabled = true;
+        var reward = InterstitialReward.Instance!;
+
+        reward.ShowInterstitialReward();
+        rig.Host.RunSeconds(4.9f); // a 3 s wait, then 2 s more
+        Assert.True(scene.Panels.loadingAdPanel!.ActiveSelf);
+        rig.Host.RunSeconds(0.2f);
+        Assert.False(scene.Panels.loadingAdPanel.ActiveSelf);
+        Assert.Null(((HouseAdMediation)rig.Services.Ads).Showing);
     }
 
     [Fact]

@@ -86,9 +86,6 @@ public sealed class CatalogueTests
     [InlineData("""{ "asset": "VacuumSkin", "levels": [] }""", "catalogue/levels.json", "expected a LevelGroup file")]
     [InlineData("""{ "asset": "LevelGroup", "level": [] }""", "field 'level': unknown property", null)]
     [InlineData("""{ "asset": "LevelGroup", "levels": "levels/first" }""", "field 'levels': expected a list of level template paths", null)]
-    [InlineData("""{ "asset": "LevelGroup", "levels": ["levels/nowhere"] }""", "there is no template 'levels/nowhere'", "catalogue/levels.json")]
-    [InlineData("""{ "asset": "LevelGroup", "levels": ["themes/sunny"] }""", "field 'levels[0]': template 'themes/sunny' has no Level on its root", null)]
-    [InlineData("""{ "asset": "LevelGroup", "levels": ["../outside"] }""", "levels[0]", null)]
     [InlineData("""{ "asset": "LevelGroup", "levels": [ """, "catalogue/levels.json", "invalid JSON")]
     public void A_broken_level_group_is_reported_with_its_file_and_field(string groupFile, string expected, string? alsoExpected)
     {
@@ -104,6 +101,33 @@ public sealed class CatalogueTests
         if (alsoExpected is not null) Assert.Contains(alsoExpected, error);
         Assert.Contains("scenes/Catalogue.json", error);
         Assert.Null(GameManager.Instance);
+    }
+
+    [Theory]
+    [InlineData("levels/nowhere", "catalogue/levels.json: field 'levels[1]': there is no template 'levels/nowhere'")]
+    [InlineData("themes/sunny", "catalogue/levels.json: field 'levels[1]': template 'themes/sunny' has no Level on its root")]
+    [InlineData("../outside", "catalogue/levels.json: field 'levels[1]': '../outside' uses '..'")]
+    public void A_broken_level_entry_is_reported_and_skipped_while_the_others_stay(string entry, string expected)
+    {
+        using var content = new TempFolder();
+        CopyDirectory(Fixture, content.Path);
+        string list = Path.Combine(content.Path, "catalogue", "levels.json");
+        using (var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(list), new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true }))
+        {
+            var levels = doc.RootElement.GetProperty("levels").EnumerateArray().Select(l => l.GetString()!).ToList();
+            levels.Insert(1, entry);
+            File.WriteAllText(list, System.Text.Json.JsonSerializer.Serialize(new { asset = "LevelGroup", levels }));
+        }
+        using var host = Start(content.Path);
+
+        host.Scenes.Load("Catalogue");
+
+        var error = Assert.Single(host.Runtime.Errors);
+        Assert.StartsWith(expected, error);
+        Assert.EndsWith("(this level is skipped; the others play)", error);
+        Assert.NotNull(GameManager.Instance);
+        Assert.DoesNotContain(GameManager.Instance.Levels, l => l.AssetPath == entry);
+        Assert.True(GameManager.Instance.Levels.Length >= 1);
     }
 
     [Theory]

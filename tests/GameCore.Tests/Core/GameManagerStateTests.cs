@@ -95,6 +95,26 @@ public sealed class GameManagerStateTests
         Assert.Equal(16, manager.levelIndex);
     }
 
+    [Fact]
+    public void Counters_at_their_maximum_stay_there_instead_of_turning_negative()
+    {
+        using var rig = GameRig.Start().LoadMain();
+        var manager = rig.Manager;
+        manager.levelIndex = int.MaxValue;
+        manager.level!.gems = int.MaxValue;
+
+        manager.SetState(State.Playing);
+        rig.Player.Nozzle!.GetGem();
+        manager.setWin();
+        manager.gems = manager.level.gems;
+        manager.Save();
+
+        Assert.Equal((int.MaxValue, int.MaxValue), (manager.levelIndex, manager.level.gems));
+        Assert.Equal((ProgressionStatus.Complete, "level_2147483648"), rig.Analytics.Progression[^1]);
+        var prefs = new VortexRun.Engine.Storage.PreferenceStore(rig.Runtime.DataDirectory);
+        Assert.Equal((int.MaxValue, int.MaxValue), (prefs.GetInt(GameManager.LevelIndexKey), prefs.GetInt("gems")));
+    }
+
     [Theory]
     [InlineData(100f, 100f, false)]
     [InlineData(400f, 800f, true)]
@@ -164,6 +184,11 @@ public sealed class GameManagerStateTests
         manager.toggleSound();
         Assert.Equal(1, rig.Runtime.Preferences.GetInt("sound", -1));
         Assert.Equal(1f, Engine.Audio.AudioListener.Volume);
+
+        manager.toggleHaptics();
+        Assert.True(manager.haptics);
+        Assert.True(rig.Runtime.GetSystem<HapticsSystem>().Enabled);
+        Assert.Equal(1, rig.Runtime.Preferences.GetInt("haptics", -1));
     }
 
     [Fact]
@@ -211,12 +236,15 @@ public sealed class GameManagerStateTests
         using var rig = GameRig.Start().LoadMain();
         var manager = rig.Manager;
         manager.SetState(State.Playing);
+        var bar = AmmoUI.Instance!;
+        bar.DisplayAmmoBar(5);
         rig.Player.isDead = true;
 
         rig.Host.RunFrames(3);
 
         Assert.Equal(State.Fail, manager.currentState);
         Assert.Single(rig.Analytics.Progression, (ProgressionStatus.Fail, "level_1"));
+        Assert.False(bar.innerLine!.SceneObject.ActiveSelf || bar.outerLine!.SceneObject.ActiveSelf);
     }
 
     [Fact]
@@ -225,6 +253,8 @@ public sealed class GameManagerStateTests
         using var rig = GameRig.Start().LoadMain();
         var manager = rig.Manager;
         manager.SetState(State.Playing);
+        var bar = AmmoUI.Instance!;
+        bar.DisplayAmmoBar(5);
         rig.Player.Nozzle!.isBlowing = true;
         rig.Player.isDead = true;
 
@@ -232,6 +262,7 @@ public sealed class GameManagerStateTests
 
         Assert.Equal(State.Win, manager.currentState);
         Assert.Equal(1, manager.levelIndex);
+        Assert.False(bar.innerLine!.SceneObject.ActiveSelf || bar.outerLine!.SceneObject.ActiveSelf);
     }
 
     [Fact]

@@ -63,6 +63,30 @@ public sealed class NextLevelTests
     }
 
     [Fact]
+    public void An_interstitial_still_showing_at_the_time_limit_is_not_cut_short_and_each_event_sets_the_ad_flags()
+    {
+        using var rig = WonLevel(interstitialReady: true);
+        var m = rig.Manager;
+        (bool Waiting, bool Playing, bool Watched, bool NextAfter) Flags() =>
+            (m.waitingForAdToShow, m.adIsPlaying, m.watchedInterstitialThisRound, m.nextLevelAfterAd);
+
+        m.NextLevel();
+        Assert.Equal((true, false, false, true), Flags());
+        rig.Host.RunSeconds(1f);
+        rig.Ads.OpenInterstitial();
+        Assert.Equal((false, true, true, true), Flags());
+
+        rig.Host.RunSeconds(3.5f); // past the 4 s limit with the advertisement on screen
+        Assert.Equal(1, rig.MainLoads);
+        Assert.Equal(State.Win, m.currentState);
+
+        rig.Ads.CloseInterstitial();
+        Assert.Equal((false, false, true, false), Flags());
+        rig.Host.RunFrames(2);
+        Assert.Equal(2, rig.MainLoads);
+    }
+
+    [Fact]
     public void An_interstitial_that_fails_to_show_after_NextLevel_reloads_at_once_and_raises_no_closed_event()
     {
         using var rig = WonLevel(interstitialReady: true);
@@ -72,6 +96,7 @@ public sealed class NextLevelTests
         rig.Host.RunFrame();
 
         rig.Ads.FailInterstitial();
+        Assert.False(rig.Manager.adIsPlaying);
         rig.Host.RunFrame();
         Assert.Equal(2, rig.MainLoads);
 
@@ -149,6 +174,15 @@ public sealed class NextLevelTests
         rig.Host.RunFrames(2);
 
         Assert.Equal(1, rig.MainLoads);
+        Assert.False(rig.Manager.waitingForAdToShow || rig.Manager.adIsPlaying);
+
+        // One that fails to show ends the wait as well, still without a reload.
+        Assert.True(rig.Manager.ShowInterstitial());
+        rig.Ads.FailInterstitial();
+        rig.Host.RunFrames(2);
+        Assert.Equal(1, rig.MainLoads);
+        Assert.False(rig.Manager.waitingForAdToShow || rig.Manager.adIsPlaying);
+
         rig.Ads.InterstitialReady = false;
         Assert.False(rig.Manager.ShowInterstitial());
     }

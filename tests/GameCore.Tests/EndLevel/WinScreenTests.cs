@@ -90,41 +90,30 @@ public sealed class WinScreenTests
         Assert.Equal([1, 0, 1], s.Parts.Select(p => p.plays));
     }
 
-    [Fact]
-    public void With_only_skippable_screens_the_continue_button_shows_0_25_s_after_the_start()
+    [Theory]
+    // the screens' "can be skipped" flags, the screen that blocks (-1: none), and how the block ends
+    [InlineData("yy", -1, "")]
+    [InlineData("yyn", 2, "allowed")]
+    [InlineData("ny", 0, "completed")]
+    public void The_continue_button_shows_at_the_first_skip_check_once_nothing_blocks_skipping(string skippable, int blocker, string unblock)
     {
-        using var s = new Sequence((true, true), (true, true));
+        using var s = new Sequence(skippable.Select(c => (true, c == 'y')).ToArray());
         s.Win.PlayWinScreenSequence();
+        if (blocker < 0)
+        {
+            // The first check comes 0.25 s after the start.
+            s.Host.RunSeconds(0.2f);
+            Assert.False(s.ContinueShown);
+            s.Host.RunSeconds(0.1f);
+            Assert.True(s.ContinueShown);
+            return;
+        }
 
-        s.Host.RunSeconds(0.2f);
-        Assert.False(s.ContinueShown);
-        s.Host.RunSeconds(0.1f);
-        Assert.True(s.ContinueShown);
-    }
-
-    [Fact]
-    public void A_screen_that_may_not_be_skipped_keeps_the_continue_button_hidden_until_it_may()
-    {
-        using var s = new Sequence((true, true), (true, true), (true, false));
-        s.Win.PlayWinScreenSequence();
         s.Host.RunSeconds(2f);
         Assert.False(s.ContinueShown);
-
-        s.Parts[2].canBeSkipped = true;
-        s.Host.RunSeconds(0.6f);
-        Assert.True(s.ContinueShown);
-    }
-
-    [Fact]
-    public void A_completed_screen_no_longer_blocks_skipping()
-    {
-        using var s = new Sequence((true, false), (true, true));
-        s.Win.PlayWinScreenSequence();
-        s.Host.RunSeconds(1f);
-        Assert.False(s.ContinueShown);
-
-        s.Parts[0].EndScreenPart();
-        s.Host.RunSeconds(0.6f);
+        if (unblock == "allowed") s.Parts[blocker].canBeSkipped = true;
+        else s.Parts[blocker].EndScreenPart();
+        s.Host.RunSeconds(0.6f); // checks come every 0.25 s
         Assert.True(s.ContinueShown);
     }
 

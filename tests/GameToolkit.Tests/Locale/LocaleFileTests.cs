@@ -8,7 +8,7 @@ namespace VortexRun.GameToolkit.Tests.Locale;
 /// <summary>The locale file the game ships.</summary>
 public class LocaleFileTests
 {
-    private static readonly string[] Languages = ["EN", "FR", "DE", "ES", "PT", "IT", "RU", "TR", "JA"];
+    private static readonly IReadOnlyList<string> Languages = LanguageCodes.All;
 
     private static string FilePath => Path.Combine(AppContext.BaseDirectory, "content", "locale", "locale.json");
 
@@ -36,12 +36,22 @@ public class LocaleFileTests
                 Assert.Equal(value.Trim(), value);
                 Assert.DoesNotContain("{", value);
             }
-            Assert.Equal(Languages.Length, texts.Count);
+            Assert.Equal(Languages.Count, texts.Count);
         }
     }
 
     [Theory]
     [InlineData("RU", @"\p{IsCyrillic}")]
+    [InlineData("UK", @"\p{IsCyrillic}")]
+    [InlineData("BG", @"\p{IsCyrillic}")]
+    [InlineData("BY", @"\p{IsCyrillic}")]
+    [InlineData("EL", @"\p{IsGreek}")]
+    [InlineData("AR", @"\p{IsArabic}")]
+    [InlineData("IW", @"\p{IsHebrew}")]
+    [InlineData("TH", @"\p{IsThai}")]
+    [InlineData("KO", @"\p{IsHangulSyllables}")]
+    [InlineData("ZH", @"\p{IsCJKUnifiedIdeographs}")]
+    [InlineData("ZT", @"\p{IsCJKUnifiedIdeographs}")]
     [InlineData("JA", @"[\p{IsHiragana}\p{IsKatakana}\p{IsCJKUnifiedIdeographs}]")]
     public void NonLatinLanguagesAreWrittenInTheirOwnScript(string code, string script)
     {
@@ -88,7 +98,8 @@ public class LocaleFileTests
     [InlineData(SystemLanguage.Turkish, "SEVİYE 12")]
     [InlineData(SystemLanguage.Russian, "УРОВЕНЬ 12")]
     [InlineData(SystemLanguage.Japanese, "レベル 12")]
-    [InlineData(SystemLanguage.Korean, "LEVEL 12")]
+    [InlineData(SystemLanguage.Korean, "레벨 12")]
+    [InlineData(SystemLanguage.Arabic, "المستوى 12")]
     public void TheLevelLabelReadsInTheDeviceLanguage(SystemLanguage language, string expected)
     {
         using var log = new LogCapture();

@@ -83,6 +83,40 @@ public sealed class FrameTests(GraphicsFixture gpu)
         Assert.True(Find(broken, c => c.R > 0.8f && c.G > 0.6f && c.B < 0.3f).Count > 1000, "the scene still shows below the message");
     }
 
+    /// <summary>A data folder that cannot be written still plays, and the player is told progress is not saved.</summary>
+    [Fact]
+    public void An_unwritable_data_folder_is_said_on_screen_over_the_scene()
+    {
+        string notAFolder = Path.Combine(Path.GetTempPath(), "vr-not-a-folder-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(notAFolder, "a file where the data folder should be");
+        try
+        {
+            (FrameImage, string[]) Draw(string? dataDir) => gpu.Run(() =>
+            {
+                using var host = HeadlessHost.Start(dataDir: dataDir, strict: false);
+                Stage();
+                host.RunFrame();
+                return (gpu.Renderer.Capture(host.Runtime), host.Runtime.Notices.ToArray());
+            });
+            var (image, notices) = Draw(notAFolder);
+            var (clean, none) = Draw(null);
+            Assert.Empty(none);
+            Keep(image, "not-saving-notice");
+            Assert.StartsWith("Progress will not be saved: the data folder", Assert.Single(notices));
+            var panel = Average(image, 0, 930, 539, 959);
+            static bool Highlight(Color c) => c.R > 0.85f && c.G > 0.7f && c.B < 0.5f && c.B > 0.2f;
+            var yellow = Find(image, Highlight);
+            Assert.True(Find(clean, Highlight).Count < 20, "without the notice there is no such text");
+            Assert.True(Brightness(panel) is > 0.05f and < 0.4f, $"the notice sits on a dark panel, found {panel}");
+            Assert.True(yellow.Count > 150 && yellow.Centroid.Y > 860, $"its text is at the top in the highlight colour ({yellow.Count} at {yellow.Centroid})");
+            Assert.True(Find(image, c => c.R > 0.8f && c.G > 0.6f && c.B < 0.3f).Count > 1000, "the scene still shows below it");
+        }
+        finally
+        {
+            File.Delete(notAFolder);
+        }
+    }
+
     [Fact]
     public void A_scene_without_a_camera_shows_the_sky_and_says_so_instead_of_black()
     {

@@ -80,6 +80,9 @@ public sealed class FontScriptsTests(RaylibThread raylib)
     [InlineData("مستوى", "font-arabic")]
     [InlineData("שלב", "font-hebrew")]
     [InlineData("ระดับ", "font-thai")]
+    [InlineData("한국어", "font-korean")]
+    [InlineData("简体中文", "font-chinese-simplified")]
+    [InlineData("繁體中文", "font-chinese-traditional")]
     [InlineData("ΕΠΊΠΕΔΟ ỨNG", "font-greek-vietnamese")]
     public void Every_script_of_the_translations_draws_its_own_glyphs(string text, string name)
     {

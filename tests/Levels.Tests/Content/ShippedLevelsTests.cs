@@ -95,6 +95,8 @@ public class ShippedLevelsTests
         foreach (var template in levels)
         {
             var root = template.Root;
+            // Boss fights are paced by their boss, not by walls and targets.
+            if (root.GetBehaviour<Level>() is IBossLevel) continue;
             int bricks = Shipped.All<BrickWall>(root).Sum(w => w.Transform.ChildCount);
             int health = Shipped.All<Destructible>(root).Sum(d => d.HealthPoint);
             Assert.True(bricks > lastBricks, $"{root.Name}: {bricks} wall bricks after {lastBricks}");

@@ -15,7 +15,7 @@ namespace VortexRun.Engine.Physics;
 /// the transform. Forces, impulses and velocities with values that are not finite are refused with a warning.
 /// </para>
 /// </summary>
-public sealed class RigidBody : Behaviour
+public sealed class RigidBody : Behaviour, IAuthoredRules
 {
     [Authored] private float mass = 1f;
     [Authored] private float drag;
@@ -40,9 +40,9 @@ public sealed class RigidBody : Behaviour
         get => mass;
         set
         {
-            if (!float.IsFinite(value) || value <= 0f)
+            if (MassProblem(value) is { } problem)
             {
-                Log.Error($"Physics: mass {value} for '{SceneObject.Path}' must be a positive number; kept {mass}.");
+                Log.Error($"Physics: mass {value} for '{SceneObject.Path}' {problem}; kept {mass}.");
                 return;
             }
             mass = value;
@@ -56,7 +56,7 @@ public sealed class RigidBody : Behaviour
         get => drag;
         set
         {
-            if (!float.IsFinite(value) || value < 0f) { Refuse("drag", value); return; }
+            if (DragProblem(value) is not null) { Refuse("drag", value); return; }
             drag = value;
             if (Entry is { } e) e.Body.Damping = (World!.DampingFactor(drag), World.DampingFactor(angularDrag));
         }
@@ -67,7 +67,7 @@ public sealed class RigidBody : Behaviour
         get => angularDrag;
         set
         {
-            if (!float.IsFinite(value) || value < 0f) { Refuse("angular drag", value); return; }
+            if (DragProblem(value) is not null) { Refuse("angular drag", value); return; }
             angularDrag = value;
             if (Entry is { } e) e.Body.Damping = (World!.DampingFactor(drag), World.DampingFactor(angularDrag));
         }
@@ -366,6 +366,22 @@ public sealed class RigidBody : Behaviour
         World!.Flush();
         entry = e;
         return true;
+    }
+
+    private static string? MassProblem(float value) => float.IsFinite(value) && value > 0f ? null : "must be a positive number";
+
+    private static string? DragProblem(float value) => float.IsFinite(value) && value >= 0f ? null : "must be a number from 0 up";
+
+    string? IAuthoredRules.CheckAuthored(string field)
+    {
+        var problem = field switch
+        {
+            nameof(mass) => MassProblem(mass),
+            nameof(drag) => DragProblem(drag),
+            nameof(angularDrag) => DragProblem(angularDrag),
+            _ => null,
+        };
+        return problem is null ? null : $"{problem}, not {(field == nameof(mass) ? mass : field == nameof(drag) ? drag : angularDrag).ToString(System.Globalization.CultureInfo.InvariantCulture)}";
     }
 
     private void Refuse<T>(string what, T value) =>

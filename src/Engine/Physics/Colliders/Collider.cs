@@ -15,7 +15,7 @@ namespace VortexRun.Engine.Physics;
 /// or <see cref="ICollisionHandler"/> hear about its contacts.
 /// </para>
 /// </summary>
-public abstract class Collider : Behaviour
+public abstract class Collider : Behaviour, IAuthoredRules
 {
     [Authored] private bool isTrigger;
 
@@ -111,6 +111,9 @@ public abstract class Collider : Behaviour
 
     /// <summary>Checks the authored geometry; a collider that fails stays out of the world.</summary>
     internal abstract bool Validate(out string problem);
+
+    /// <summary>Content gets the check that keeps a collider out of the world, named by the field that was set.</summary>
+    string? IAuthoredRules.CheckAuthored(string field) => Validate(out var problem) ? null : problem;
 
     /// <summary>A new primitive for the current geometry: the owned one is given to Jitter2 directly.</summary>
     internal abstract RigidBodyShape CreatePrimitive(bool owned);

@@ -23,6 +23,7 @@ public static class SynthClips
         ["ambient-boss"] = name => Loop(name, Wind(0.35f, 120f, 260f),
             ClipSynth.Tone("drone low", Waveform.Saw, 55f, LoopSeconds + Crossfade, Envelope.Flat, 0.16f),
             ClipSynth.Tone("drone fifth", Waveform.Triangle, 82.4f, LoopSeconds + Crossfade, Envelope.Flat, 0.1f)),
+        ["boss-music"] = Boss.BossMusic.Create,
     };
 
     /// <summary>Every preset name (without the folder).</summary>

@@ -48,10 +48,18 @@ public static class CatalogueAssets
                     foreach (var item in p.Value.EnumerateArray())
                     {
                         var field = $"levels[{i++}]";
-                        var template = ReadTemplate(library, file, field, item);
-                        if (template.GetBehaviour<Level>() is null)
-                            throw new ContentException(file, null, field, $"template '{template.AssetPath}' has no Level on its root");
-                        list.Add(template);
+                        try
+                        {
+                            var template = ReadTemplate(library, file, field, item);
+                            if (template.GetBehaviour<Level>() is null)
+                                throw new ContentException(file, null, field, $"template '{template.AssetPath}' has no Level on its root");
+                            list.Add(template);
+                        }
+                        catch (ContentException e)
+                        {
+                            // One broken level (or its theme) must not take the whole game with it.
+                            group.skipped.Add($"{e.Message} (this level is skipped; the others play)");
+                        }
                     }
                     group.levels = list.ToArray();
                     break;

@@ -13,6 +13,12 @@ public sealed class LevelGroup : IAsset
     /// <summary>The levels in playing order.</summary>
     public Template[] levels = [];
 
+    /// <summary>
+    /// Levels of the file that could not be loaded, one message each (file, object, field): they are left out of
+    /// <see cref="levels"/> so the others still play, and the game manager puts the messages on screen.
+    /// </summary>
+    public List<string> skipped = new();
+
     public string AssetPath { get; }
 
     public override string ToString() => $"LevelGroup({AssetPath}, {levels.Length} levels)";

@@ -4,6 +4,7 @@ using VortexRun.Engine.Audio;
 using VortexRun.Engine.Feedback;
 using VortexRun.Engine.Haptics;
 using VortexRun.Engine.Logging;
+using VortexRun.Engine.Maths;
 using VortexRun.Engine.Rendering;
 using VortexRun.Game.Locale;
 using VortexRun.Game.Platform;
@@ -196,6 +197,8 @@ public sealed class GameManager : Behaviour, ILevelProgress, IGameManagerLink
         levelIndex = prefs.GetInt(LevelIndexKey, 0);
         unlockLevel = prefs.GetFloat("unlockLevel", 0f);
         Levels = LevelGroupA?.levels ?? [];
+        if (LevelGroupA is not null)
+            foreach (var problem in LevelGroupA.skipped) Runtime.ReportError(problem);
 
         localeManager = new LocaleManager();
         if (localeJson.Length > 0)
@@ -382,7 +385,7 @@ public sealed class GameManager : Behaviour, ILevelProgress, IGameManagerLink
     {
         waitingForWin = false;
         Services.Analytics.ProgressionEvent(ProgressionStatus.Complete, LevelEventName());
-        levelIndex += 1;
+        levelIndex = MathX.AddSaturated(levelIndex, 1);
         HideAmmoBar();
         unlockLevel = NextUnlockLevel(unlockLevel);
         Log.Message("UNLOCKLEVEL:" + unlockLevel.ToString(CultureInfo.InvariantCulture));
@@ -619,7 +622,7 @@ public sealed class GameManager : Behaviour, ILevelProgress, IGameManagerLink
 
     // ---- helpers ----
 
-    private string LevelEventName() => "level_" + (levelIndex + 1).ToString(CultureInfo.InvariantCulture);
+    private string LevelEventName() => "level_" + (levelIndex + 1L).ToString(CultureInfo.InvariantCulture);
 
     private static void HideAmmoBar()
     {

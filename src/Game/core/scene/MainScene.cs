@@ -135,11 +135,7 @@ public sealed class MainScene : Behaviour
                 player.WalkSpeed = 12f;
                 if (player.Nozzle.Exists()) player.Nozzle.shootInterval = 0.1f;
             }
-            var atmosphere = RenderSettings.Of(Runtime);
-            atmosphere.Fog = true;
-            atmosphere.FogColor = boss.FogColor;
-            atmosphere.FogStart = BossFogStart;
-            atmosphere.FogEnd = BossFogEnd;
+            ApplyBossFog(boss);
         }
 
         // The theme follows the template's own settings (a kept live level carries the same ones).
@@ -157,6 +153,8 @@ public sealed class MainScene : Behaviour
                 if (environment.PrimaryMaterial is not null) Recolour(LevelEnvironment.PrimaryTag, environment.PrimaryMaterial);
                 if (environment.SecondaryMaterial is not null) Recolour(LevelEnvironment.SecondaryTag, environment.SecondaryMaterial);
             }
+            // A theme brings its own sky and fog; the boss arena keeps its long fog in the level's colour.
+            if (level is IBossLevel arena) ApplyBossFog(arena);
         }
 
         if (UICamera.Exists()) UICamera.Enabled = manager.ui;
@@ -339,6 +337,15 @@ public sealed class MainScene : Behaviour
     public void ShowLeaderboard() { }
 
     /// <summary>Gives the theme's material to the renderer of every active object with the tag; objects without one are skipped.</summary>
+    private void ApplyBossFog(IBossLevel boss)
+    {
+        var atmosphere = RenderSettings.Of(Runtime);
+        atmosphere.Fog = true;
+        atmosphere.FogColor = boss.FogColor;
+        atmosphere.FogStart = BossFogStart;
+        atmosphere.FogEnd = BossFogEnd;
+    }
+
     private static void Recolour(string tag, Material material)
     {
         foreach (var themed in SceneObject.FindAllWithTag(tag))

@@ -45,6 +45,7 @@ public sealed partial class AutoplayBot : IRuntimeSystem, IFrameSystem
     private readonly List<Destructible> shootingTargets = new();
     private readonly List<SimpleButton> buttons = new();
     private readonly AutoplayMechanismSkills mechanisms = new();
+    private readonly AutoplayBossSkills boss = new();
     private Dictionary<Suckable, Vector2> seen = new();
     private Dictionary<Suckable, Vector2> seenBefore = new();
     private EngineRuntime runtime = null!;
@@ -165,6 +166,7 @@ public sealed partial class AutoplayBot : IRuntimeSystem, IFrameSystem
         if (aim.Z <= 0f) return;
         var wanted = Centre();
         var usual = nozzle.isBlowing ? ShootingTarget(camera, nozzle) : Target(camera, nozzle);
+        usual = nozzle.isBlowing ? boss.ShootingTarget(runtime, camera, nozzle, usual) : boss.Target(runtime, camera, nozzle, usual);
         if ((nozzle.isBlowing ? mechanisms.ShootingTarget(runtime, camera, nozzle, usual) : mechanisms.Target(runtime, camera, nozzle, usual)) is { } target)
         {
             var toTarget = target - t.Position;
@@ -190,6 +192,7 @@ public sealed partial class AutoplayBot : IRuntimeSystem, IFrameSystem
     private Vector3? Target(Camera camera, VacuumNozzle nozzle)
     {
         var mouth = nozzle.SuckTarget.Exists() ? nozzle.SuckTarget.Position : nozzle.Transform.Position;
+        if (NearestThreat(camera, mouth) is { } threat) return threat;
         var display = runtime.Display;
         (seen, seenBefore) = (seenBefore, seen);
         seen.Clear();
@@ -238,7 +241,7 @@ public sealed partial class AutoplayBot : IRuntimeSystem, IFrameSystem
             best = p + new Vector3(0f, 0.5f * 9.81f * flight * flight, 0f);
         }
         shootingTargets.Clear();
-        return best;
+        return best ?? StandingEnemy(camera, mouth);
     }
 
     private static VacuumNozzle? FindNozzle()

@@ -134,6 +134,9 @@ public sealed class InputSequence
             throw new FormatException($"not an input line ({e.Message})", e);
         }
         if (!float.IsFinite(s.t)) throw new FormatException("the time stamp is not a finite number");
+        // A number past float's range reads as infinity: a pointer out there would turn every aim into NaN.
+        if (!Finite(s.mP) || !Finite(s.mWP) || !float.IsFinite(s.mSD.X) || !float.IsFinite(s.mSD.Y) || !s.vA.TrueForAll(float.IsFinite))
+            throw new FormatException("a position, scroll or axis value is not a finite number");
         return s;
     }
 
@@ -176,6 +179,8 @@ public sealed class InputSequence
         e.TryGetProperty("x", out var x) ? x.GetSingle() : 0f,
         e.TryGetProperty("y", out var y) ? y.GetSingle() : 0f,
         e.TryGetProperty("z", out var z) ? z.GetSingle() : 0f);
+
+    private static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     private static bool Same<T>(List<T> a, List<T> b)
     {

@@ -30,6 +30,8 @@ internal static class RemoteAnswer
         {
             if (document.RootElement.ValueKind != JsonValueKind.Object)
                 throw new FormatException($"The remote answer is a JSON {document.RootElement.ValueKind}, not an object of key → value.");
+            if (!Engine.Content.JsonTexts.AreReadable(document.RootElement))
+                throw new FormatException("The remote answer is not usable: " + Engine.Content.JsonTexts.Problem + ".");
             var values = new Dictionary<string, string>(StringComparer.Ordinal);
             foreach (var member in document.RootElement.EnumerateObject())
             {

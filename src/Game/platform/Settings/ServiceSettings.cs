@@ -111,9 +111,9 @@ public sealed record ServiceSettings
         {
             using var document = JsonDocument.Parse(File.ReadAllText(path),
                 new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            if (document.RootElement.ValueKind != JsonValueKind.Object || !VortexRun.Engine.Content.JsonTexts.AreReadable(document.RootElement))
             {
-                Log.Warning($"Service settings: {path} is not a JSON object; using defaults.");
+                Log.Warning($"Service settings: {path} is not a JSON object of readable texts; using defaults.");
                 return settings;
             }
             foreach (var member in document.RootElement.EnumerateObject())

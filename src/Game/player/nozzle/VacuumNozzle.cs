@@ -342,7 +342,8 @@ public class VacuumNozzle : Behaviour, ITriggerHandler
         {
             addedBricks += 1f;
             if (addedBricks < MAX_BRICKS) suckedObjects.Add(s);
-            else Log.Message(SkippingBrickLine);
+            // Dozens of times a level: chatter for the debug log, not a line for every player's game.log.
+            else Log.Debug(SkippingBrickLine);
         }
         else
         {
@@ -408,7 +409,7 @@ public class VacuumNozzle : Behaviour, ITriggerHandler
     public void GetGem()
     {
         var level = GameManager.Instance?.level;
-        if (level.Exists()) level.gems += 1;
+        if (level.Exists()) level.gems = MathX.AddSaturated(level.gems, 1);
         if (gemsFX.Exists())
         {
             gemsFX.SetActive(false);

@@ -121,6 +121,11 @@ public sealed class Sorrel_RC_Vars : IAsset
                 Log.Warning($"Sorrel_RC_Vars: {where} is not a JSON object; values kept.");
                 return;
             }
+            if (!VortexRun.Engine.Content.JsonTexts.AreReadable(document.RootElement))
+            {
+                Log.Warning($"Sorrel_RC_Vars: {where} is not usable ({VortexRun.Engine.Content.JsonTexts.Problem}); values kept.");
+                return;
+            }
             foreach (var member in document.RootElement.EnumerateObject())
             {
                 var field = FindField(member.Name);
