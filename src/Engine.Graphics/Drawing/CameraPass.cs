@@ -81,7 +81,7 @@ internal sealed unsafe class CameraPass
         fogCameraPosition = cameraPosition;
         fogCullDistance = settings.Fog && settings.FogEnd > settings.FogStart ? settings.FogEnd : float.PositiveInfinity;
 
-        batches.Update(runtime);
+        if (batches.Update(runtime)) UploadBatches(settings);
         DrawOpaque(RenderRegistry.Of(runtime).Renderers, camera.cullingMask, cameraPosition);
         currentMask = camera.cullingMask;
         DrawBatches(camera.cullingMask);
@@ -191,6 +191,17 @@ internal sealed unsafe class CameraPass
                 s.Bounds = mesh.Bounds.Transformed(world);
             }
         }
+    }
+
+    /// <summary>Every batch goes up now rather than when it first comes into view, mid-play.</summary>
+    private void UploadBatches(RenderSettings settings)
+    {
+        var list = batches.Batches;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].Mesh is { } mesh) gpu.MeshFor(mesh);
+        var shadows = batches.Shadows;
+        for (int i = 0; i < shadows.Count; i++)
+            if (shadows[i].MeshFor(ShadowDisc, settings.ShadowPlaneHeight, settings.ShadowFadeHeight) is { } mesh) gpu.MeshFor(mesh);
     }
 
     private void DrawBatches(int mask)

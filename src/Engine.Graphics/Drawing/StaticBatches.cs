@@ -39,8 +39,11 @@ internal sealed class StaticBatches
     public IReadOnlyList<StaticBatch> Batches => batches;
     public IReadOnlyList<StaticShadows> Shadows => shadows;
 
-    /// <summary>Keeps the batches true to the scene; runs once per frame whatever the number of cameras.</summary>
-    public void Update(EngineRuntime rt)
+    /// <summary>
+    /// Keeps the batches true to the scene; runs once per frame whatever the number of cameras. True when new
+    /// batches were made this frame (their buffers are best uploaded at once, while the level is still loading).
+    /// </summary>
+    public bool Update(EngineRuntime rt)
     {
         if (!ReferenceEquals(rt, runtime))
         {
@@ -50,7 +53,7 @@ internal sealed class StaticBatches
             buildFrame = -1;
         }
         int frame = rt.Clock.FrameCount;
-        if (frame == lastFrame) return;
+        if (frame == lastFrame) return false;
         lastFrame = frame;
         for (int i = batches.Count - 1; i >= 0; i--)
         {
@@ -71,11 +74,9 @@ internal sealed class StaticBatches
             buildFrame = frame + SettleFrames;
         }
         seenAdds = registry.AddCount;
-        if (buildFrame >= 0 && frame >= buildFrame)
-        {
-            buildFrame = -1;
-            Build(registry.Renderers);
-        }
+        if (buildFrame < 0 || frame < buildFrame) return false;
+        buildFrame = -1;
+        return Build(registry.Renderers);
     }
 
     public void Clear()
@@ -93,9 +94,9 @@ internal sealed class StaticBatches
             if (IsScenery(renderers[i])) settling[renderers[i]] = renderers[i].Transform.Version;
     }
 
-    private void Build(IReadOnlyList<MeshRenderer> renderers)
+    private bool Build(IReadOnlyList<MeshRenderer> renderers)
     {
-        if (settling.Count == 0) return;
+        if (settling.Count == 0) return false;
         var groups = new Dictionary<(EngineMaterial, bool, int, int, int), List<MeshRenderer>>();
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -139,6 +140,7 @@ internal sealed class StaticBatches
             }
         }
         foreach (var (key, members) in casters) shadows.Add(new StaticShadows(key.Item1, members));
+        return true;
     }
 
     private static bool IsScenery(MeshRenderer r)
