@@ -16,7 +16,7 @@ namespace VortexRun.Engine.Graphics;
 /// shadows, see-through meshes back to front, the effects, then outlines that show through everything. The left-handed world becomes OpenGL's right-handed eye space here and nowhere else: the
 /// view matrix flips z, and since that mirrors the picture, front faces are the clockwise ones.
 /// </summary>
-internal sealed unsafe class CameraPass
+internal sealed unsafe class CameraPass : IDisposable
 {
     private const int CullFront = 0;
     private const int CullBack = 1;
@@ -39,6 +39,7 @@ internal sealed unsafe class CameraPass
     private Vector3 fogCameraPosition;
     private float fogCullDistance = float.PositiveInfinity;
     private int currentMask;
+    private ShadowDiscBuffer? movingShadows;
 
     public CameraPass(GpuResources gpu)
     {
@@ -77,9 +78,10 @@ internal sealed unsafe class CameraPass
         SetContext(camera, view, projection, new Rect(x, y, w, h), cameraPosition, t.Rotation);
         lighting = Lighting(settings, cameraPosition);
         passStamp++;
-        // Past the fog's end a fogged surface is the fog's colour alone, so it need not be drawn at all.
+        // Past the fog's end a fogged surface is the fog's colour alone: it can be left out only where that colour
+        // is the sky's, or the far silhouettes (mesas, towers on the horizon) would vanish from the picture.
         fogCameraPosition = cameraPosition;
-        fogCullDistance = settings.Fog && settings.FogEnd > settings.FogStart ? settings.FogEnd : float.PositiveInfinity;
+        fogCullDistance = settings.Fog && settings.FogEnd > settings.FogStart && FogHidesInBackground(camera, settings) ? settings.FogEnd : float.PositiveInfinity;
 
         if (batches.Update(runtime)) UploadBatches(settings);
         DrawOpaque(RenderRegistry.Of(runtime).Renderers, camera.cullingMask, cameraPosition);
@@ -193,6 +195,21 @@ internal sealed unsafe class CameraPass
         }
     }
 
+    private static bool FogHidesInBackground(Camera camera, RenderSettings s)
+    {
+        const float Near = 2f / 255f;
+        var fog = s.FogColor;
+        return camera.clearFlags switch
+        {
+            CameraClearFlags.Sky => Matches(fog, s.SkyTopColor) && Matches(fog, s.SkyHorizonColor),
+            CameraClearFlags.SolidColor => Matches(fog, camera.backgroundColor),
+            _ => false,
+        };
+
+        static bool Matches(EngineColor a, EngineColor b) =>
+            MathF.Abs(a.R - b.R) <= Near && MathF.Abs(a.G - b.G) <= Near && MathF.Abs(a.B - b.B) <= Near;
+    }
+
     /// <summary>Every batch goes up now rather than when it first comes into view, mid-play.</summary>
     private void UploadBatches(RenderSettings settings)
     {
@@ -277,39 +294,42 @@ internal sealed unsafe class CameraPass
         float fade = settings.ShadowFadeHeight;
         var ambient = settings.AmbientColor;
         bool begun = false;
+        movingShadows ??= new ShadowDiscBuffer(ShadowDisc);
         for (int i = 0; i < casterCount; i++)
         {
             ref var c = ref casters[i];
             // Below the strength that shows at all, as the separate strengths used to be cut off.
             if (ShadowCaster.Disc(c.Renderer, c.Bounds, plane, fade) is not { } disc || settings.ShadowStrength * disc.Strength <= 0.001f) continue;
-            if (!begun) begun = BeginShadows(program, ambient);
-            DrawShadow(program, gpu.MeshFor(ShadowDisc), disc.World, settings.ShadowStrength * disc.Strength);
+            if (!begun) begun = BeginShadows(program, ambient, settings.ShadowStrength);
+            movingShadows.Add(disc.World, disc.Strength);
+            if (movingShadows.Full) movingShadows.Flush(program);
         }
+        if (begun) movingShadows.Flush(program);
         var list = batches.Shadows;
         for (int i = 0; i < list.Count; i++)
         {
             var b = list[i];
             if (!Layers.Includes(currentMask, b.Layer) || b.MeshFor(ShadowDisc, plane, fade) is not { } shadows || !InView(shadows.Bounds, Matrix4x4.Identity, true)) continue;
-            if (!begun) begun = BeginShadows(program, ambient);
-            DrawShadow(program, gpu.MeshFor(shadows), Matrix4x4.Identity, settings.ShadowStrength);
+            if (!begun) begun = BeginShadows(program, ambient, settings.ShadowStrength);
+            DrawShadow(program, gpu.MeshFor(shadows));
         }
         if (begun) Rlgl.EnableDepthMask();
         ClearCasters();
     }
 
-    private bool BeginShadows(ShaderProgram program, EngineColor ambient)
+    private bool BeginShadows(ShaderProgram program, EngineColor ambient, float strength)
     {
         program.SetFrame(lighting, passStamp);
         program.SetVec3(program.ShadowColorLocation, new Vector3(ambient.R, ambient.G, ambient.B) * 0.15f);
+        program.SetFloat(program.ShadowAlphaLocation, strength);
         Rlgl.DisableDepthMask();
         return true;
     }
 
-    private static void DrawShadow(ShaderProgram program, GpuMesh mesh, in Matrix4x4 world, float alpha)
+    private static void DrawShadow(ShaderProgram program, GpuMesh mesh)
     {
-        program.SetFloat(program.ShadowAlphaLocation, alpha);
         program.Material.Maps[0].Texture = program.DefaultTexture;
-        Raylib.DrawMesh(mesh.Mesh, program.Material, Matrix4x4.Transpose(world));
+        Raylib.DrawMesh(mesh.Mesh, program.Material, Matrix4x4.Identity);
         ProgramDraw.Count(mesh.Mesh);
     }
 
@@ -382,6 +402,13 @@ internal sealed unsafe class CameraPass
             if (p.X * center.X + p.Y * center.Y + p.Z * center.Z + p.W < -radius) return false;
         }
         return true;
+    }
+
+    public void Dispose()
+    {
+        movingShadows?.Dispose();
+        movingShadows = null;
+        batches.Clear();
     }
 
     internal static RlColor ToRl(EngineColor c) =>

@@ -203,6 +203,7 @@ public sealed unsafe class FrameRenderer : IDisposable
         disposed = true;
         if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
         sceneTarget = default;
+        pass.Dispose();
         gpu.Dispose();
     }
 }

@@ -20,7 +20,7 @@ internal sealed class StaticBatches
     private const int Burst = 16;
 
     /// <summary>Side of a ground patch, in world units.</summary>
-    private const float Cell = 64f;
+    private const float Cell = 32f;
 
     /// <summary>Corners per merged mesh: under the 16-bit index limit even before shared corners are welded.</summary>
     private const int MaxVertices = 60000;
