@@ -39,6 +39,8 @@ rel=$(realpath --relative-to="$projdir" "$target")
 if [ -d "$target" ]; then pattern="**/$rel/**/*.cs"; else pattern="**/$rel"; fi
 
 dotnet tool restore >/dev/null
+# Stryker compiles against what the last restore found: make it current (new packages, a fresh checkout).
+for t in "${tests[@]}"; do dotnet build "$t" -c Release --nologo -v quiet >/dev/null; done
 args=()
 for t in "${tests[@]}"; do args+=(--test-project "$(realpath "$(ls "$t"/*.csproj)")"); done
 out="$PWD/out/mutation/$(echo "$target" | tr '/' '_')"

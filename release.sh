@@ -41,7 +41,7 @@ for rid in "${rids[@]}"; do
     cp packaging/linux/vortex-run.desktop packaging/linux/install-desktop-entry.sh "$stage/"
     cp src/Game/content/sprites/icon/vortex-run.png "$stage/vortex-run.png"
   fi
-  for need in content Fonts/LICENSE-DejaVu.txt Fonts/LICENSE-Mplus.txt README.txt; do
+  for need in content Fonts/LICENSE-DejaVu.txt Fonts/LICENSE-Noto.txt Fonts/LICENSE-NotoCJK.txt README.txt; do
     [ -e "$stage/$need" ] || { echo "release.sh: $name lacks $need" >&2; exit 1; }
   done
   if [[ "$rid" == win-* ]]; then

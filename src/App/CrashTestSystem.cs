@@ -5,6 +5,8 @@ namespace VortexRun.App;
 /// <summary>For --crash-at: fails the frame it names from outside any behaviour, the way an engine fault would.</summary>
 public sealed class CrashTestSystem(int frame) : IRuntimeSystem, IFrameSystem
 {
+    public FrameSlot Slot => FrameSlot.Tools;
+
     private EngineRuntime? runtime;
 
     public void Attach(EngineRuntime r) => runtime = r;

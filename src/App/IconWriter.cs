@@ -13,6 +13,8 @@ namespace VortexRun.App;
 /// </summary>
 public sealed class IconWriter(string path, int size = 256) : IRuntimeSystem, IFrameSystem
 {
+    public FrameSlot Slot => FrameSlot.Tools;
+
     private EngineRuntime? runtime;
     private bool asked;
 

@@ -4,7 +4,7 @@ using VortexRun.Engine;
 using VortexRun.Engine.Animation;
 using VortexRun.Engine.Content;
 using VortexRun.Engine.Feedback;
-using VortexRun.Engine.Hose;
+using VortexRun.Engine.Tube;
 using VortexRun.Engine.Input;
 using VortexRun.Engine.Interface;
 using VortexRun.Engine.Outline;
@@ -249,7 +249,7 @@ public sealed class TemplateViewer : Behaviour
                 min = Vector3.Min(min, b.Min);
                 max = Vector3.Max(max, b.Max);
             }
-            foreach (var hose in shown.GetBehavioursInChildren<HoseDeformer>())
+            foreach (var hose in shown.GetBehavioursInChildren<TubeDeformer>())
             {
                 hose.Rebuild();
                 if (hose.Mesh is not { } tube) continue;

@@ -1,17 +1,17 @@
 using System.Runtime.CompilerServices;
-using VortexRun.Engine.Hose;
+using VortexRun.Engine.Tube;
 
 namespace VortexRun.Engine.Graphics;
 
 /// <summary>One renderer's GPU copies of meshes that change every frame (hoses), found again by their source.</summary>
 internal sealed class DynamicMeshes : IDisposable
 {
-    private readonly ConditionalWeakTable<HoseMesh, GpuHoseMesh> table = new();
+    private readonly ConditionalWeakTable<TubeMesh, GpuHoseMesh> table = new();
     private readonly List<GpuHoseMesh> all = new();
 
     public int Count => all.Count;
 
-    public GpuHoseMesh For(HoseMesh mesh)
+    public GpuHoseMesh For(TubeMesh mesh)
     {
         if (table.TryGetValue(mesh, out var gpu)) return gpu;
         gpu = GpuHoseMesh.Upload(mesh);

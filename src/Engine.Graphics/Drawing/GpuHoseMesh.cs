@@ -1,13 +1,13 @@
 using System.Numerics;
 using Raylib_cs;
-using VortexRun.Engine.Hose;
+using VortexRun.Engine.Tube;
 using RlMesh = Raylib_cs.Mesh;
 
 namespace VortexRun.Engine.Graphics;
 
 /// <summary>
 /// A hose tube's buffers on the GPU, made once for its size and kept as dynamic buffers: when the tube's
-/// <see cref="HoseMesh.Version"/> moved on, positions and normals are written over the old ones in place (nothing
+/// <see cref="TubeMesh.Version"/> moved on, positions and normals are written over the old ones in place (nothing
 /// allocated). Texture coordinates, colours and triangles never change.
 /// </summary>
 internal sealed unsafe class GpuHoseMesh : IDisposable
@@ -21,18 +21,18 @@ internal sealed unsafe class GpuHoseMesh : IDisposable
     private readonly Vector4[] smoothNormals;
     private int uploadedVersion;
 
-    private GpuHoseMesh(RlMesh mesh, HoseMesh source)
+    private GpuHoseMesh(RlMesh mesh, TubeMesh source)
     {
         Mesh = mesh;
-        Source = new WeakReference<HoseMesh>(source);
+        Source = new WeakReference<TubeMesh>(source);
         smoothNormals = new Vector4[source.Vertices.Length];
         uploadedVersion = source.Version;
     }
 
-    public WeakReference<HoseMesh> Source { get; }
+    public WeakReference<TubeMesh> Source { get; }
 
     /// <summary>Uploads the tube as it is now, with the slots outlines read (smooth normals in the tangents) filled too.</summary>
-    public static GpuHoseMesh Upload(HoseMesh source)
+    public static GpuHoseMesh Upload(TubeMesh source)
     {
         int count = source.Vertices.Length;
         if (count > ushort.MaxValue + 1) throw new ArgumentException($"A hose of {count} vertices is more than a 16-bit index can reach.", nameof(source));
@@ -56,7 +56,7 @@ internal sealed unsafe class GpuHoseMesh : IDisposable
     }
 
     /// <summary>Writes the tube's new positions and normals when it was rebuilt since the last upload; true if it was.</summary>
-    public bool Refresh(HoseMesh source)
+    public bool Refresh(TubeMesh source)
     {
         if (source.Version == uploadedVersion) return false;
         uploadedVersion = source.Version;

@@ -57,8 +57,7 @@ internal sealed unsafe class GpuTexture : IDisposable
             Raylib.SetTextureFilter(texture, TextureFilter.Point);
         }
         Raylib.SetTextureWrap(texture, source.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
-        source.Width = texture.Width;
-        source.Height = texture.Height;
+        source.SetDecodedSize(texture.Width, texture.Height);
         return new GpuTexture(owner, texture, false, source);
     }
 

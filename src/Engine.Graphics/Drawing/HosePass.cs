@@ -1,11 +1,11 @@
 using System.Numerics;
 using Raylib_cs;
-using VortexRun.Engine.Hose;
+using VortexRun.Engine.Tube;
 
 namespace VortexRun.Engine.Graphics;
 
 /// <summary>
-/// Draws the hoses of a camera's pass with the opaque things: each <see cref="HoseDeformer"/>'s tube with its
+/// Draws the hoses of a camera's pass with the opaque things: each <see cref="TubeDeformer"/>'s tube with its
 /// material at its object's transform, its buffers brought up to date first if the tube was rebuilt.
 /// </summary>
 internal sealed class HosePass
@@ -17,7 +17,7 @@ internal sealed class HosePass
     /// <returns>Mesh draws made.</returns>
     public int Draw(EngineRuntime runtime, int cullingMask, in FrameLighting lighting, int passStamp, string? contentRoot)
     {
-        var hoses = HoseRegistry.Of(runtime).Hoses;
+        var hoses = TubeRegistry.Of(runtime).Tubes;
         int calls = 0;
         for (int i = 0; i < hoses.Count; i++)
         {

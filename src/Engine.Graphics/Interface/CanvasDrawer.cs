@@ -29,7 +29,7 @@ internal static class CanvasDrawer
 
         bool masked = !w.IsWorld && obj.GetBehaviour<RectMask>() is { Enabled: true };
         if (masked) PushMask(frame.Output);
-        var behaviours = obj.BehaviourList;
+        var behaviours = obj.Behaviours;
         for (int i = 0; i < behaviours.Count; i++)
         {
             if (behaviours[i] is not Graphic g || !g.Enabled || g.IsDestroyed) continue;
@@ -40,8 +40,7 @@ internal static class CanvasDrawer
                 case LineShape line when line.space == LineSpace.Canvas: DrawLine(w, line, frame, alpha); break;
             }
         }
-        var children = t.ChildList;
-        for (int i = 0; i < children.Count; i++) DrawNode(children[i], frame, alpha, false, w, contentRoot);
+        for (int i = 0; i < t.ChildCount; i++) DrawNode(t.GetChild(i), frame, alpha, false, w, contentRoot);
         if (masked) PopMask();
     }
 

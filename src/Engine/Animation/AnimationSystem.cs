@@ -3,6 +3,8 @@ namespace VortexRun.Engine.Animation;
 /// <summary>Steps every enabled animation controller once a frame, after the behaviours' per-frame steps.</summary>
 public sealed class AnimationSystem : IRuntimeSystem, IFrameSystem
 {
+    public FrameSlot Slot => FrameSlot.Animation;
+
     private readonly List<AnimationController> controllers = new();
     private EngineRuntime? runtime;
 

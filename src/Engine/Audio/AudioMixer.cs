@@ -10,6 +10,8 @@ namespace VortexRun.Engine.Audio;
 /// </summary>
 public sealed class AudioMixer : IRuntimeSystem, IFrameSystem
 {
+    public FrameSlot Slot => FrameSlot.Audio;
+
     /// <summary>Sounds that can play at once; the oldest one-off sound makes room for a new one.</summary>
     public const int VoiceCount = 48;
 

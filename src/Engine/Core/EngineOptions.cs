@@ -13,6 +13,9 @@ public sealed class EngineOptions
 
     public IInputSource? InputSource { get; init; }
 
+    /// <summary>The date and time the game reads; the operating system's clock when null.</summary>
+    public WallClock? WallClock { get; init; }
+
     /// <summary>Prepare background scene loads on a worker thread (window) or within the frame loop (headless, deterministic).</summary>
     public bool ThreadedLoading { get; init; }
 

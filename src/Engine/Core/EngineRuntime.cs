@@ -10,9 +10,10 @@ namespace VortexRun.Engine;
 /// frame loop that steps them. Hosts (window or headless) own a runtime and call <see cref="RunFrame"/>.
 /// The engine runs on one thread; <see cref="Current"/> is the runtime game code talks to.
 /// <para>
-/// Frame order: input; pending scene activation; fixed physics steps (behaviour steps, systems, physics
-/// waits); before-first-frame steps then per-frame steps; scheduled calls and sequences; late steps; draw;
-/// end-of-frame waits, destruction, requested scene loads.
+/// Frame order: input; pending scene activation; pending starts and pointer routing to the interface layers;
+/// fixed physics steps (behaviour steps, systems, physics waits); before-first-frame steps then per-frame steps; scheduled calls and sequences; late steps; draw;
+/// end-of-frame waits, destruction, requested scene loads. Systems are stepped in the order of <see cref="FrameSlot"/>
+/// (docs/engine.md has the whole frame).
 /// </para>
 /// </summary>
 public sealed class EngineRuntime : IDisposable
@@ -50,11 +51,14 @@ public sealed class EngineRuntime : IDisposable
         Options = options;
         DataDirectory = options.DataDirectory;
         Clock = new GameClock();
+        WallClock = options.WallClock ?? WallClock.System();
         Scheduler = new Scheduler(this);
         Sequences = new SequenceRunner(this);
         Scenes = new Scenes(this);
         Display = new DisplaySettings();
         Input = new InputState { Source = options.InputSource };
+        PointerLayers = new PointerLayers();
+        PointerLayers.Attach(Input);
         Preferences = new PreferenceStore(DataDirectory);
         if (Preferences.NotSavingReason is { } notSaving) ReportNotice($"Progress will not be saved: {notSaving}.");
         if (options.ContentRoot is { } contentRoot)
@@ -77,11 +81,17 @@ public sealed class EngineRuntime : IDisposable
     public EngineOptions Options { get; }
     public string DataDirectory { get; }
     public GameClock Clock { get; }
+
+    /// <summary>The date and time of day (the host's: the system's, or simulated with the frames).</summary>
+    public WallClock WallClock { get; }
     public Scheduler Scheduler { get; }
     public SequenceRunner Sequences { get; }
     public Scenes Scenes { get; }
     public DisplaySettings Display { get; }
     public InputState Input { get; }
+
+    /// <summary>Who owns each press: the topmost interface layer under it, or the world.</summary>
+    public PointerLayers PointerLayers { get; }
     public PreferenceStore Preferences { get; }
 
     /// <summary>Scenes and templates from <see cref="EngineOptions.ContentRoot"/>; null when there is no content folder.</summary>
@@ -138,13 +148,55 @@ public sealed class EngineRuntime : IDisposable
         return null;
     }
 
+    /// <summary>
+    /// Attaches a system. Stepped systems take the place their <see cref="FrameSlot"/> gives them, never the
+    /// place of this call: the frame's order is the table's, whoever asks first.
+    /// </summary>
     public void AddSystem(IRuntimeSystem system)
     {
+        ArgumentNullException.ThrowIfNull(system);
+        if (systems.Contains(system)) throw new ArgumentException($"{system.GetType().Name} is attached already.", nameof(system));
+        // Check every slot before touching any list, so a refused system leaves the frame as it was.
+        if (system is IFixedStepSystem f) CheckSlot(system, f.Slot, FrameSlot.Physics, FrameSlot.Services);
+        if (system is IFrameSystem u) CheckSlot(system, u.Slot, FrameSlot.Services, FrameSlot.Effects);
+        if (system is ILateFrameSystem l) CheckSlot(system, l.Slot, FrameSlot.Effects, (FrameSlot)int.MaxValue);
         systems.Add(system);
-        if (system is IFixedStepSystem f) fixedSystems.Add(f);
-        if (system is IFrameSystem u) frameSystems.Add(u);
-        if (system is ILateFrameSystem l) lateSystems.Add(l);
+        if (system is IFixedStepSystem fixedSystem) InsertBySlot(fixedSystems, fixedSystem, s => s.Slot);
+        if (system is IFrameSystem frameSystem) InsertBySlot(frameSystems, frameSystem, s => s.Slot);
+        if (system is ILateFrameSystem lateSystem) InsertBySlot(lateSystems, lateSystem, s => s.Slot);
         system.Attach(this);
+    }
+
+    /// <summary>The per-frame systems in the order they are stepped.</summary>
+    public IReadOnlyList<IFrameSystem> FrameSystems => frameSystems;
+
+    /// <summary>The fixed-step systems in the order they are stepped.</summary>
+    public IReadOnlyList<IFixedStepSystem> FixedStepSystems => fixedSystems;
+
+    /// <summary>The late systems in the order they are stepped.</summary>
+    public IReadOnlyList<ILateFrameSystem> LateFrameSystems => lateSystems;
+
+    private static void CheckSlot(IRuntimeSystem system, FrameSlot slot, FrameSlot first, FrameSlot pastLast)
+    {
+        if (slot < first || slot >= pastLast)
+            throw new ArgumentException($"{system.GetType().Name} asks for slot {slot}, which is not in its part of the frame.", nameof(system));
+    }
+
+    // By slot, then by type name within a slot, so two systems of one slot also keep one order.
+    private static void InsertBySlot<T>(List<T> list, T system, Func<T, FrameSlot> slotOf) where T : class
+    {
+        var slot = slotOf(system);
+        string name = system.GetType().FullName ?? "";
+        int index = list.Count;
+        while (index > 0)
+        {
+            var before = list[index - 1];
+            int c = slotOf(before).CompareTo(slot);
+            if (c == 0) c = string.CompareOrdinal(before.GetType().FullName ?? "", name);
+            if (c <= 0) break;
+            index--;
+        }
+        list.Insert(index, system);
     }
 
     // ---- construction: build many objects, then bring them to life together ----
@@ -318,6 +370,7 @@ public sealed class EngineRuntime : IDisposable
         if (b.Running) { b.Running = false; Call(b, LifecycleCall.Disable); }
         b.StopAllSequences();
         Scheduler.CancelAll(b);
+        Clock.Release(b);
         if (b.Created) Call(b, LifecycleCall.Destroyed);
         b.IsDestroyed = true;
         b.SceneObject.DetachBehaviour(b);
@@ -342,6 +395,7 @@ public sealed class EngineRuntime : IDisposable
             var b = list[i];
             b.StopAllSequences();
             Scheduler.CancelAll(b);
+            Clock.Release(b);
             if (b.Created && !b.IsDestroyed) Call(b, LifecycleCall.Destroyed);
             b.IsDestroyed = true;
         }
@@ -446,6 +500,10 @@ public sealed class EngineRuntime : IDisposable
             Clock.BeginFrame(realDeltaSeconds);
             Input.BeginFrame();
             Scenes.ActivateFinishedLoads();
+            // Starts first, so interface controls shown last frame have their colliders in place; before the
+            // physics steps, so a press reaches the world's physics in the frame it began.
+            RunPendingStarts();
+            PointerLayers.Route();
 
             long start = System.Diagnostics.Stopwatch.GetTimestamp();
             RunPhysicsSteps();

@@ -97,6 +97,9 @@ public sealed class SceneObject
     }
 
     internal IReadOnlyList<Behaviour> BehaviourList => behaviours;
+
+    /// <summary>The object's behaviours in the order they were added (for drawing and tools that walk them all).</summary>
+    public IReadOnlyList<Behaviour> Behaviours => behaviours;
     public int BehaviourCount => behaviours.Count;
     public Behaviour GetBehaviourAt(int index) => behaviours[index];
 

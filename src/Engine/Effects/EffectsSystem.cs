@@ -8,6 +8,8 @@ namespace VortexRun.Engine.Effects;
 /// </summary>
 public sealed class EffectsSystem : IRuntimeSystem, ILateFrameSystem
 {
+    public FrameSlot Slot => FrameSlot.Effects;
+
     private readonly List<ParticleSystem> systems = new();
     private readonly List<TrailRenderer> trails = new();
     private readonly List<ParticleSystem> finished = new();

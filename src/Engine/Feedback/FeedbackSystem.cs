@@ -6,6 +6,8 @@ namespace VortexRun.Engine.Feedback;
 /// </summary>
 public sealed class FeedbackSystem : IRuntimeSystem, IFrameSystem
 {
+    public FrameSlot Slot => FrameSlot.Feedback;
+
     private readonly List<FeedbackPlayer> playing = new();
     private EngineRuntime? runtime;
 

@@ -5,13 +5,16 @@ using VortexRun.Engine.Maths;
 namespace VortexRun.Engine.Hosting;
 
 /// <summary>
-/// Runs the engine with no window and no audio device: a fixed frame time, scripted input, and as fast as
-/// the machine allows. Tests, the autoplay bot and <c>--headless</c> runs use it.
+/// Runs the engine with no window and no audio device: a fixed frame time, scripted input, a simulated wall
+/// clock that advances with the frames, and as fast as the machine allows. Tests, the autoplay bot and
+/// <c>--headless</c> runs use it.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
     private readonly bool ownsDataDirectory;
     private readonly FileLogSink? logSink;
+    private double wallSeconds;
+    private long wallTicks;
 
     private HeadlessHost(EngineRuntime runtime, ScriptedInput input, float frameTime, bool ownsDataDirectory, FileLogSink? logSink)
     {
@@ -28,8 +31,9 @@ public sealed class HeadlessHost : IDisposable
     /// <param name="contentRoot">Content folder for scenes and templates, if any.</param>
     /// <param name="strict">Rethrow exceptions from game code after the frame (tests) instead of only logging them.</param>
     /// <param name="configure">Last set-up before the first frame (register scenes, systems...).</param>
+    /// <param name="wallClockStart">Where the simulated wall clock starts (<see cref="WallClock.DefaultSimulatedStart"/> when null).</param>
     public static HeadlessHost Start(string? dataDir = null, float frameTime = 1f / 60f, int seed = 1, string? contentRoot = null,
-        bool strict = true, Action<EngineRuntime>? configure = null)
+        bool strict = true, Action<EngineRuntime>? configure = null, DateTime? wallClockStart = null)
     {
         bool owns = dataDir is null;
         dataDir ??= Path.Combine(Path.GetTempPath(), "vortex-run-headless-" + Guid.NewGuid().ToString("N"));
@@ -44,6 +48,7 @@ public sealed class HeadlessHost : IDisposable
             DataDirectory = dataDir,
             ContentRoot = contentRoot,
             InputSource = input,
+            WallClock = WallClock.Simulated(wallClockStart),
             ThreadedLoading = false,
             RethrowBehaviourExceptions = strict,
         });
@@ -62,11 +67,23 @@ public sealed class HeadlessHost : IDisposable
     public string DataDirectory => Runtime.DataDirectory;
     public float FrameTime { get; set; }
 
-    public void RunFrame() => Runtime.RunFrame(FrameTime);
+    /// <summary>The simulated date and time the game reads; it moves on by <see cref="FrameTime"/> with every frame.</summary>
+    public WallClock WallClock => Runtime.WallClock;
+
+    /// <summary>One frame: the wall clock moves on by the frame's time, then the frame runs.</summary>
+    public void RunFrame()
+    {
+        // Summed in seconds and rounded once, so thousands of 1/60 s frames do not drift from whole seconds.
+        wallSeconds += FrameTime;
+        long target = (long)Math.Round(wallSeconds * TimeSpan.TicksPerSecond);
+        Runtime.WallClock.Advance(TimeSpan.FromTicks(target - wallTicks));
+        wallTicks = target;
+        Runtime.RunFrame(FrameTime);
+    }
 
     public void RunFrames(int count)
     {
-        for (int i = 0; i < count && !Runtime.QuitRequested; i++) Runtime.RunFrame(FrameTime);
+        for (int i = 0; i < count && !Runtime.QuitRequested; i++) RunFrame();
     }
 
     /// <summary>Runs frames until <paramref name="condition"/> holds; false if it did not within <paramref name="maxFrames"/>.</summary>
@@ -75,7 +92,7 @@ public sealed class HeadlessHost : IDisposable
         for (int i = 0; i < maxFrames; i++)
         {
             if (condition()) return true;
-            Runtime.RunFrame(FrameTime);
+            RunFrame();
         }
         return condition();
     }

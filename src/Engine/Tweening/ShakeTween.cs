@@ -10,8 +10,6 @@ namespace VortexRun.Engine.Tweening;
 /// </summary>
 internal sealed class ShakeTween : Tween
 {
-    private static uint nextSeed = 0x9E3779B9u;
-
     private readonly Transform transform;
     private readonly TransformChannel channel;
     private readonly Vector3 strength;
@@ -22,7 +20,8 @@ internal sealed class ShakeTween : Tween
     private Quaternion restRotation;
 
     /// <param name="vibrato">Jolts per second (at least two in all).</param>
-    public ShakeTween(Transform transform, TransformChannel channel, Vector3 strength, float duration, int vibrato, bool fadeOut, string kind)
+    /// <param name="seed">Where this shake's jolts start; the tween system hands out one per shake.</param>
+    public ShakeTween(Transform transform, TransformChannel channel, Vector3 strength, float duration, int vibrato, bool fadeOut, string kind, uint seed)
         : base(transform, duration, kind)
     {
         this.transform = transform;
@@ -30,8 +29,7 @@ internal sealed class ShakeTween : Tween
         this.strength = strength;
         jolts = Math.Max(2, (int)(Math.Max(vibrato, 0) * duration));
         this.fadeOut = fadeOut;
-        seed = nextSeed;
-        nextSeed = nextSeed * 747796405u + 2891336453u;
+        this.seed = seed;
     }
 
     internal TransformChannel Channel => channel;

@@ -90,7 +90,7 @@ public static class TransformTweens
     private static Tween Shake(Transform t, TransformChannel channel, Vector3 strength, float duration, int vibrato, bool fadeOut, string kind)
     {
         var system = TweenSystem.Current;
-        var tween = new ShakeTween(t, channel, strength, duration, vibrato, fadeOut, kind);
+        var tween = new ShakeTween(t, channel, strength, duration, vibrato, fadeOut, kind, system.NextShakeSeed());
         if (tween.IsActive) system.SettleJolts(t, channel, shakes: true);
         return system.Add(tween);
     }

@@ -6,10 +6,15 @@ namespace VortexRun.Engine.Tweening;
 /// </summary>
 public sealed class TweenSystem : IRuntimeSystem, IFrameSystem
 {
+    public FrameSlot Slot => FrameSlot.Tweens;
+
     private static readonly Predicate<Tween> IsDead = t => !t.IsActive;
 
     private readonly List<Tween> tweens = new();
     private EngineRuntime? runtime;
+
+    // Each runtime counts its own shakes, so a run's shakes do not depend on what ran in the process before it.
+    private uint nextShakeSeed = 0x9E3779B9u;
 
     /// <summary>The current runtime's tween system.</summary>
     public static TweenSystem Current => EngineRuntime.Current.GetSystem<TweenSystem>();
@@ -26,6 +31,14 @@ public sealed class TweenSystem : IRuntimeSystem, IFrameSystem
     }
 
     public void Attach(EngineRuntime runtime) => this.runtime = runtime;
+
+    /// <summary>The seed of the next shake: a fixed sequence from the runtime's start.</summary>
+    internal uint NextShakeSeed()
+    {
+        uint seed = nextShakeSeed;
+        nextShakeSeed = nextShakeSeed * 747796405u + 2891336453u;
+        return seed;
+    }
 
     /// <summary>Takes a new tween in; a killed one (bad settings) is left out.</summary>
     public T Add<T>(T tween) where T : Tween

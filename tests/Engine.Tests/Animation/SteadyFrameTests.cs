@@ -1,7 +1,7 @@
 using System.Numerics;
 using VortexRun.Engine.Animation;
 using VortexRun.Engine.Feedback;
-using VortexRun.Engine.Hose;
+using VortexRun.Engine.Tube;
 using VortexRun.Engine.Hosting;
 using VortexRun.Engine.Tweening;
 
@@ -29,10 +29,10 @@ public class SteadyFrameTests
         spinner.TweenLocalRotateBy(new Vector3(0f, 360f, 0f), 1f).SetLoops(-1);
         spinner.TweenPunchScale(new Vector3(0.2f), 0.5f).SetLoops(-1);
 
-        var hose = new SceneObject("Hose").AddBehaviour<HoseDeformer>();
-        hose.hoseBase = new SceneObject("Base").Transform;
-        hose.nozzle = new SceneObject("Nozzle").Transform;
-        hose.nozzle.LocalPosition = new Vector3(0.5f, -0.3f, 1.5f);
+        var hose = new SceneObject("Hose").AddBehaviour<TubeDeformer>();
+        hose.start = new SceneObject("Base").Transform;
+        hose.end = new SceneObject("Nozzle").Transform;
+        hose.end.LocalPosition = new Vector3(0.5f, -0.3f, 1.5f);
         hose.animateBulge = true;
         hose.bulgeSpeed = 0.5f;
 

@@ -178,6 +178,26 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void TheFileListsItsKeysInOrderAndAnEmptyStoreClearedWritesNothing()
+    {
+        var store = new PreferenceStore(_temp.Path);
+        store.DeleteAll();
+        store.Save();
+        Assert.False(File.Exists(PrefsPath));
+
+        store.SetInt("b", 2);
+        store.SetFloat("c", 3f);
+        store.SetString("a", "one");
+        store.Save();
+
+        string text = File.ReadAllText(PrefsPath);
+        Assert.True(text.IndexOf("\"a\"", StringComparison.Ordinal) < text.IndexOf("\"b\"", StringComparison.Ordinal)
+            && text.IndexOf("\"b\"", StringComparison.Ordinal) < text.IndexOf("\"c\"", StringComparison.Ordinal), text);
+        // A whole float keeps its point, so it reads back as a float.
+        Assert.Contains("\"c\": 3.0", text);
+    }
+
+    [Fact]
     public void AFileStartingWithAByteOrderMarkIsReadLikeAnyOther()
     {
         File.WriteAllBytes(PrefsPath, [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("{\"levelIndex\": 4, \"skin\": \"gold\"}")]);

@@ -26,7 +26,7 @@ public sealed class ServiceScreensTests
 
         var status = boot.Get<TextLabel>("HouseAd/Screen/Footer/Status");
         Assert.True(boot.Find("HouseAd/Screen").ActiveSelf);
-        Assert.Equal(0f, clock.TimeScale);
+        Assert.Equal(0f, clock.EffectiveTimeScale);
         Assert.Equal("AD", boot.Get<TextLabel>("HouseAd/Screen/Top/Badge/Text").text);
         Assert.Equal("5", boot.Get<TextLabel>("HouseAd/Screen/Top/Countdown/Number").text);
         Assert.Equal("You can close this ad in 5 s", status.text);
@@ -52,7 +52,7 @@ public sealed class ServiceScreensTests
         Assert.Null(boot.Ads.Showing);
         Assert.Equal(1, hidden);
         Assert.False(boot.Find("HouseAd/Screen").ActiveSelf);
-        Assert.Equal(1f, clock.TimeScale);
+        Assert.Equal(1f, clock.EffectiveTimeScale);
     }
 
     [Theory]

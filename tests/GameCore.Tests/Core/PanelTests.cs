@@ -70,7 +70,7 @@ public sealed class PanelTests : IDisposable
         Assert.Equal(paused, pause!.IsPaused);
         Assert.Equal(asked, exitPanel!.ActiveSelf);
         Assert.Equal(after, rig.Manager.currentState);
-        Assert.Equal(paused ? 0f : 1f, rig.Host.Clock.TimeScale);
+        Assert.Equal(paused ? 0f : 1f, rig.Host.Clock.EffectiveTimeScale);
     }
 
     [Fact]
@@ -126,14 +126,14 @@ public sealed class PanelTests : IDisposable
         rig.LoadMain();
         rig.Manager.SetState(State.Playing);
         pause!.Pause();
-        Assert.Equal(0f, rig.Host.Clock.TimeScale);
+        Assert.Equal(0f, rig.Host.Clock.EffectiveTimeScale);
         int loads = rig.MainLoads;
 
         pause.Home();
         rig.Host.RunFrame();
 
         Assert.Equal(loads + 1, rig.MainLoads);
-        Assert.Equal(1f, rig.Host.Clock.TimeScale);
+        Assert.Equal(1f, rig.Host.Clock.EffectiveTimeScale);
         Assert.Equal(State.Start, rig.Manager.currentState);
         Assert.False(pause.IsPaused);
     }

@@ -127,6 +127,15 @@ public sealed class ShippedContentTests
         Assert.Equal("Brick road", manager.level!.LevelName);
         Assert.Equal(1, host.Runtime.Preferences.GetInt("levelIndex"));
 
+        // Won without an interstitial, the level asked for a review: the prompt takes presses until it is closed.
+        var notNow = SceneObject.Find("Services")!.Transform.Find("ReviewPrompt/Screen/Panel/NotNow")!;
+        Assert.True(notNow.SceneObject.ActiveInHierarchy);
+        host.Pointer.Tap(270f, 480f);
+        host.RunFrames(3);
+        Assert.Equal(State.Start, manager.currentState);
+        host.Pointer.Tap(notNow.SceneObject.GetBehaviour<RectLayout>()!.GetScreenRect().Center);
+        Assert.True(RunUntil(host, () => !notNow.SceneObject.ActiveInHierarchy, 10));
+        Assert.Equal(State.Start, manager.currentState);
         host.Pointer.Tap(270f, 480f);
         Assert.True(RunUntil(host, () => manager.currentState == State.Playing, 10));
         host.Input.TapKey(Key.F);

@@ -63,7 +63,7 @@ public sealed class ShippedShopTests
         host.Input.TapKey(Engine.Input.Key.Escape);
         host.RunFrames(3);
         Assert.True(pause.IsPaused);
-        Assert.Equal(0f, host.Clock.TimeScale);
+        Assert.Equal(0f, host.Clock.EffectiveTimeScale);
         pause.Home();
         Assert.True(ShippedContentTests.RunUntil(host, () => manager.player.Exists() && manager.currentState == State.Start, 60));
         var panels = new List<PausePanelController>();

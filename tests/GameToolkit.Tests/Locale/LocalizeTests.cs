@@ -9,7 +9,7 @@ namespace VortexRun.GameToolkit.Tests.Locale;
 
 public class LocalizeTests
 {
-    public enum Setup { Full, NoGameManager, NoLocaleManager, NoLabel }
+    public enum Setup { Full, NoGameManager, NoLocaleManager, NoLabel, BrokenFile }
 
     [Theory]
     [InlineData(Setup.Full, "{level} 3", true, "NIVEAU 3", false)]
@@ -18,6 +18,7 @@ public class LocalizeTests
     [InlineData(Setup.NoGameManager, "{level}", true, "as authored", true)]
     [InlineData(Setup.NoLocaleManager, "{level}", true, "as authored", true)]
     [InlineData(Setup.NoLabel, "{level}", true, null, false)]
+    [InlineData(Setup.BrokenFile, "{level}", true, "as authored", false)] // a locale file that does not parse blanks nothing
     public void TranslatesItsLabelBeforeTheFirstFrame(Setup setup, string template, bool upperCase, string? expected, bool reportsMissingTable)
     {
         using var host = HeadlessHost.Start();
@@ -28,7 +29,7 @@ public class LocalizeTests
             if (setup != Setup.NoLocaleManager)
             {
                 manager.locale = new LocaleManager(new FixedLanguage(SystemLanguage.French));
-                manager.locale.init("""{ "level": { "EN": "Level", "FR": "Niveau" } }""");
+                manager.locale.init(setup == Setup.BrokenFile ? """{ "level": { "EN": "Level", """ : """{ "level": { "EN": "Level", "FR": "Niveau" } }""");
             }
         }
         // An interface label, as the level scene's labels are.
@@ -46,6 +47,18 @@ public class LocalizeTests
         var errors = log.Of(LogKind.Error).ToList();
         if (reportsMissingTable) Assert.Equal(new[] { "[Localize] NO LOCALEMANAGER FOUND" }, errors);
         else Assert.Empty(errors);
+    }
+
+    [Theory]
+    [InlineData("{ \"level\": { \"EN\": \"Level\",\n  \"FR\": }", "not valid JSON at line 2")]
+    [InlineData("[1, 2]", "JSON array, not an object")]
+    public void AFileThatCannotBeUsedSaysWhyAndWhere(string json, string expected)
+    {
+        using var log = new LogCapture();
+        var locale = new LocaleManager(new FixedLanguage(SystemLanguage.English));
+        locale.init(json);
+        Assert.Null(locale.library);
+        Assert.Contains(expected, locale.LoadProblem);
     }
 
     [Fact]

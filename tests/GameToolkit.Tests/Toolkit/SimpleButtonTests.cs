@@ -1,5 +1,6 @@
 using VortexRun.Engine;
 using VortexRun.Engine.Hosting;
+using VortexRun.Engine.Input;
 using VortexRun.Game.Toolkit;
 using VortexRun.GameToolkit.Tests.Support;
 
@@ -13,8 +14,16 @@ public class SimpleButtonTests
     {
         public required SimpleButton Button;
         public required SceneObject SelectedLook;
-        public required IInterfaceHitTest HitTest;
+        public required IPointerLayer HitTest;
         public int Fired;
+    }
+
+    /// <summary>An interface layer made of one hit test, as a scene controller is.</summary>
+    private sealed class HitTestLayer(IInterfaceHitTest hits) : IPointerLayer
+    {
+        public int LayerOrder => 0;
+        public bool IsModal => false;
+        public SceneObject? ControlAt(System.Numerics.Vector2 screenPosition) => hits.ObjectAt(screenPosition);
     }
 
     private static Scene Build(bool selectable = true, bool isSelected = false)
@@ -25,20 +34,21 @@ public class SimpleButtonTests
         button.selectable = selectable;
         button.isSelected = isSelected;
         button.selectedState = look;
-        var scene = new Scene { Button = button, SelectedLook = look, HitTest = new RectHitTest(obj, ButtonArea) };
+        var scene = new Scene { Button = button, SelectedLook = look, HitTest = new HitTestLayer(new RectHitTest(obj, ButtonArea)) };
+        EngineRuntime.Current.PointerLayers.Add(scene.HitTest);
         button.onMouseDown.AddListener(() => scene.Fired++);
         return scene;
     }
 
     /// <summary>One frame with a press, then one with the release, dispatching touches as a scene controller does.</summary>
-    private static SceneObject? TapAndDispatch(HeadlessHost host, IInterfaceHitTest hitTest, float x, float y)
+    private static SceneObject? TapAndDispatch(HeadlessHost host, IPointerLayer hitTest, float x, float y)
     {
         host.Pointer.Press(x, y);
         host.RunFrame();
-        var hit = ButtonTouchDispatch.Dispatch(host.Runtime.Input, hitTest);
+        var hit = ButtonTouchDispatch.Dispatch(host.Runtime.PointerLayers, hitTest);
         host.Pointer.Release();
         host.RunFrame();
-        Assert.Null(ButtonTouchDispatch.Dispatch(host.Runtime.Input, hitTest));
+        Assert.Null(ButtonTouchDispatch.Dispatch(host.Runtime.PointerLayers, hitTest));
         return hit;
     }
 
@@ -75,7 +85,7 @@ public class SimpleButtonTests
         for (int i = 0; i < 5; i++)
         {
             host.RunFrame();
-            if (ButtonTouchDispatch.Dispatch(host.Runtime.Input, scene.HitTest) is not null) dispatched++;
+            if (ButtonTouchDispatch.Dispatch(host.Runtime.PointerLayers, scene.HitTest) is not null) dispatched++;
         }
         Assert.Equal(1, dispatched);
         Assert.Equal(1, scene.Fired);

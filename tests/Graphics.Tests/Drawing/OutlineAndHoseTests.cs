@@ -1,7 +1,7 @@
 using System.Numerics;
 using VortexRun.Engine;
 using VortexRun.Engine.Graphics;
-using VortexRun.Engine.Hose;
+using VortexRun.Engine.Tube;
 using VortexRun.Engine.Hosting;
 using VortexRun.Engine.Outline;
 using VortexRun.Engine.Rendering;
@@ -73,11 +73,11 @@ public sealed class OutlineAndHoseTests(GraphicsFixture gpu)
             hoseBase.Transform.Position = new Vector3(-2f, 0f, 0f);
             var nozzle = new SceneObject("Nozzle");
             nozzle.Transform.Position = new Vector3(2f, 0f, 0f);
-            var hose = new SceneObject("Hose").AddBehaviour<HoseDeformer>();
-            hose.hoseBase = hoseBase.Transform;
-            hose.nozzle = nozzle.Transform;
-            hose.baseDirection = Vector3.UnitX;
-            hose.nozzleDirection = Vector3.UnitX;
+            var hose = new SceneObject("Hose").AddBehaviour<TubeDeformer>();
+            hose.start = hoseBase.Transform;
+            hose.end = nozzle.Transform;
+            hose.startDirection = Vector3.UnitX;
+            hose.endDirection = Vector3.UnitX;
             hose.sag = 0f;
             hose.radius = 0.1f;
             hose.bulgeOffset = 0.5f;

@@ -14,6 +14,8 @@ public sealed class WindowHostTests(GraphicsFixture gpu)
 {
     private sealed class CountingSystem : IRuntimeSystem, IFrameSystem
     {
+        public FrameSlot Slot => FrameSlot.Tools;
+
         public int Attached;
         public int Frames;
         public void Attach(EngineRuntime runtime) => Attached++;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using VortexRun.Engine;
 using VortexRun.Engine.Audio;
+using VortexRun.Engine.Physics;
 using VortexRun.Engine.Rendering;
 using VortexRun.Game.Core;
 using VortexRun.Game.Levels;
@@ -79,9 +80,11 @@ public class ShippedLevelsTests
             Assert.True(closing > BrickWall.OpenWithBricksLeft, $"{wall.SceneObject.Path} starts open");
         }
 
-        // The vacuum's body walks through everything loose; only the rules stop or hurt it.
+        // The vacuum's body walks through everything loose and through targets; only the rules stop or hurt it.
+        // Targets have a layer of their own, which shots hit from the moment they leave the nozzle.
         foreach (var s in Shipped.All<Suckable>(root)) Assert.Equal(GameLayers.Props, s.SceneObject.Layer);
-        foreach (var d in targets) Assert.Equal(GameLayers.Props, d.SceneObject.Layer);
+        foreach (var d in targets) Assert.Equal(GameLayers.Targets, d.SceneObject.Layer);
+        Assert.True(Physics.GetIgnoreLayerCollision(GameLayers.Player, GameLayers.Targets));
     }
 
     [Fact]

@@ -73,11 +73,13 @@ public class ShootingTests
     }
 
     [Fact]
-    public void A_shot_object_stays_small_and_passes_through_things_for_0_2_s_then_is_restored()
+    public void A_shot_object_grows_back_at_once_and_flies_on_the_shot_layer_for_0_2_s_then_is_an_ordinary_prop()
     {
         using var rig = VacuumRig.Start(new VacuumRig.Options { Nozzle = n => n.shootInterval = 1f });
+        Game.Levels.GameLayers.Register();
         var prop = rig.AddProp(VacuumRig.MouthAtStart + new Vector3(0f, 0f, 5f), configure: s => s.suckShaderEffect = false);
         var startScale = prop.Transform.LocalScale;
+        int ownLayer = prop.SceneObject.Layer;
         var spare = rig.AddProp(VacuumRig.MouthAtStart + new Vector3(0f, 0f, 9f), "Spare");
         rig.Press();
         Assert.True(rig.RunUntil(() => !spare.SceneObject.ActiveSelf, 3f));
@@ -88,16 +90,21 @@ public class ShootingTests
         Assert.True(rig.RunUntil(() => prop.SceneObject.ActiveSelf, 1f));
         float shotAt = rig.Time;
 
+        // It leaves the mouth as small as it went in and is its own size again within a few steps.
+        Assert.True(MathF.Abs(prop.Transform.LocalScale.X) < startScale.X);
         while (rig.Time < shotAt + 0.18f)
         {
-            Assert.True(MathF.Abs(prop.Transform.LocalScale.X) < startScale.X * 0.5f);
-            Assert.False(prop.rb!.DetectCollisions);
+            if (rig.Time > shotAt + rig.Nozzle.shotGrowSeconds + 0.021f) Assert.Equal(startScale, prop.Transform.LocalScale);
+            // It meets the road and its target at once; only the vacuum and other shots let it through.
+            Assert.True(prop.rb!.DetectCollisions);
+            Assert.Equal(Game.Levels.GameLayers.Shots, prop.SceneObject.Layer);
             rig.Host.RunFrame();
         }
         rig.RunSeconds(0.05f);
 
         Assert.Equal(startScale, prop.Transform.LocalScale);
         Assert.True(prop.rb!.DetectCollisions);
+        Assert.Equal(ownLayer, prop.SceneObject.Layer);
         Assert.False(prop.IsSucked);
     }
 

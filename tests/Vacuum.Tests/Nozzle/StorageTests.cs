@@ -11,7 +11,7 @@ public class StorageTests
     [Fact]
     public void An_object_pulled_to_the_mouth_is_stored_hidden_and_the_hose_bulge_restarts()
     {
-        using var rig = VacuumRig.Start(new VacuumRig.Options { Nozzle = n => n.Hose = new SceneObject("Hose").AddBehaviour<Engine.Hose.HoseDeformer>() });
+        using var rig = VacuumRig.Start(new VacuumRig.Options { Nozzle = n => n.Hose = new SceneObject("Hose").AddBehaviour<Engine.Tube.TubeDeformer>() });
         var hose = rig.Nozzle.Hose!;
         var prop = rig.AddProp(VacuumRig.MouthAtStart + new Vector3(0f, 0.3f, 5f));
         hose.bulgeOffset = 0.77f;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using VortexRun.Engine;
-using VortexRun.Engine.Hose;
+using VortexRun.Engine.Tube;
 using VortexRun.Game.Player;
 using VortexRun.Vacuum.Tests.Support;
 
@@ -19,9 +19,9 @@ public class HoseTests
                 var hoseBase = new SceneObject("HoseBase", n.Transform.Parent);
                 hoseBase.Transform.LocalPosition = new Vector3(0f, 1f, -1f);
                 var hoseObject = new SceneObject("Hose");
-                var hose = hoseObject.AddBehaviour<HoseDeformer>();
-                hose.hoseBase = hoseBase.Transform;
-                hose.nozzle = n.Transform;
+                var hose = hoseObject.AddBehaviour<TubeDeformer>();
+                hose.start = hoseBase.Transform;
+                hose.end = n.Transform;
                 hose.radius = 0.1f;
                 hose.sag = 0f;
                 hose.bulgeWidth = 0.2f;
@@ -41,7 +41,7 @@ public class HoseTests
 
         var pieces = Enumerable.Range(0, segments.Transform.ChildCount).Select(i => segments.Transform.GetChild(i)).ToList();
         Assert.Equal(10, pieces.Count);
-        Assert.True(Vector3.Distance(pieces[0].Position, hose.hoseBase!.Position) < 0.3f);
+        Assert.True(Vector3.Distance(pieces[0].Position, hose.start!.Position) < 0.3f);
         Assert.True(Vector3.Distance(pieces[^1].Position, rig.Nozzle.Transform.Position) < 0.3f);
         // Offset 0.25 from the mouth end is the eighth of ten pieces counted from the base.
         float plain = pieces[0].LocalScale.X;

@@ -170,9 +170,9 @@ public class PlayerTests
 
         rig.Host.Pointer.PressKey(Engine.Input.Key.LeftShift);
         rig.Host.RunFrames(2);
-        Assert.Equal(0.3f, rig.Runtime.Clock.TimeScale);
+        Assert.Equal(0.3f, rig.Runtime.Clock.EffectiveTimeScale);
         rig.Host.Pointer.ReleaseKey(Engine.Input.Key.LeftShift);
         rig.Host.RunFrames(2);
-        Assert.Equal(1f, rig.Runtime.Clock.TimeScale);
+        Assert.Equal(1f, rig.Runtime.Clock.EffectiveTimeScale);
     }
 }

@@ -22,6 +22,8 @@ namespace VortexRun.Engine.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
 {
+    public FrameSlot Slot => FrameSlot.Physics;
+
     private readonly World world = new();
     private EngineRuntime runtime = null!;
 

@@ -31,7 +31,8 @@ public sealed class ScreenCapture : IRuntimeSystem
         pending.Enqueue(new CaptureRequest(Resolve(path), multiplier));
     }
 
-    internal bool TryTake(out CaptureRequest request) => pending.TryDequeue(out request);
+    /// <summary>The renderer takes the next asked-for screenshot, if there is one.</summary>
+    public bool TryTake(out CaptureRequest request) => pending.TryDequeue(out request);
 
     public void Attach(EngineRuntime runtime) => this.runtime = runtime;
 

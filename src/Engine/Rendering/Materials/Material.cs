@@ -105,7 +105,7 @@ public sealed class Material : IAsset
     public int PropertyCount => count;
 
     /// <summary>Drawing-side data for this material (its compiled shader and texture); owned by the renderer.</summary>
-    internal object? GpuData { get; set; }
+    public object? GpuData { get; set; }
 
     public string GetPropertyName(int index) => ShaderProperty.NameOf(entries[index].Id);
 
@@ -119,7 +119,8 @@ public sealed class Material : IAsset
         }
     }
 
-    internal bool TryGetValue(int id, out Vector4 value, out Texture? texture)
+    /// <summary>The value (and texture) this material sets for a property id; false when it does not set it.</summary>
+    public bool TryGetValue(int id, out Vector4 value, out Texture? texture)
     {
         int i = IndexOf(id);
         if (i < 0)

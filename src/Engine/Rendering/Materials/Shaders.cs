@@ -8,7 +8,7 @@ namespace VortexRun.Engine.Rendering;
 /// <item>"Lit": one directional light, ambient, rim light and linear fog; <c>_Color</c>, <c>_MainTex</c>,
 /// <c>_Emission</c>, <c>_Smoothness</c>, <c>_Metallic</c>, <c>_RimStrength</c>.</item>
 /// <item>"Unlit": <c>_Color</c> × <c>_MainTex</c>, with fog.</item>
-/// <item>"Suction": lit, and geometry near the vector <c>SuckCenter</c> (xyz the nozzle in world space, w the reach,
+/// <item>"Suction": lit, and geometry near the vector <c>SuckCenter</c> (xyz the point it pulls toward, in world space, w the reach,
 /// 0 for the default 2 units) is drawn pulled and tinted toward it.</item>
 /// <item>"ScrollingFloor": lit stripes of <c>_Color</c> and <c>_Color2</c> (or <c>_MainTex</c>) moving along
 /// the texture's v by <c>_TimeVal</c> × <c>_ScrollSpeed</c>, <c>_Tiling</c> repeats across (x) and along (y).</item>

@@ -41,8 +41,17 @@ public sealed class Texture : IAsset
     public string? FilePath { get; }
 
     /// <summary>Known at once for code-made textures; for files, once the renderer has read them.</summary>
-    public int Width { get; internal set; }
-    public int Height { get; internal set; }
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+
+    /// <summary>Records the size the renderer found when it read the file.</summary>
+    public void SetDecodedSize(int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(width);
+        ArgumentOutOfRangeException.ThrowIfNegative(height);
+        Width = width;
+        Height = height;
+    }
 
     public ReadOnlySpan<Color> Pixels => pixels;
 
@@ -52,7 +61,8 @@ public sealed class Texture : IAsset
     /// <summary>Tile outside 0..1 (otherwise the edge pixels stretch).</summary>
     public bool Repeat { get; set; } = true;
 
-    internal object? GpuData { get; set; }
+    /// <summary>Drawing-side data for this texture (the uploaded pixels); owned by the renderer.</summary>
+    public object? GpuData { get; set; }
 
     public override string ToString() => $"Texture({(FilePath ?? Name)})";
 }

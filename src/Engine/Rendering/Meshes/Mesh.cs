@@ -83,7 +83,7 @@ public sealed class Mesh : IAsset
     public Bounds Bounds { get; }
 
     /// <summary>Drawing-side data for this mesh (uploaded buffers); owned by the renderer.</summary>
-    internal object? GpuData { get; set; }
+    public object? GpuData { get; set; }
 
     public override string ToString() => $"Mesh({Name}, {TriangleCount} triangles)";
 

@@ -47,7 +47,7 @@ public sealed class DebugMenu : Behaviour
     /// <summary>Levels offered by the level picker; empty: the game's level list.</summary>
     public Template[] OverrideLevels = [];
 
-    private InterfaceCameraHitTest? touchHits;
+    private InterfaceCameraLayer? touchLayer;
     private int shownLevelIndex = -1;
 
     private static GameManager Manager => GameManager.Instance ??
@@ -77,6 +77,11 @@ public sealed class DebugMenu : Behaviour
         if (manager.overrideLevelIndex >= OverrideLevels.Length) manager.overrideLevelIndex = 0;
     }
 
+    protected override void OnDestroyed()
+    {
+        if (touchLayer is not null && EngineRuntime.HasCurrent) Runtime.PointerLayers.Remove(touchLayer);
+    }
+
     protected override void OnUpdate()
     {
         var manager = Manager;
@@ -90,12 +95,13 @@ public sealed class DebugMenu : Behaviour
             levelText.text = (manager.levelIndex + 1).ToString(CultureInfo.InvariantCulture);
         }
 
-        if (UICamera.Exists())
+        // The scene's interface is a pointer layer: a press on a service screen over it never reaches it.
+        if (touchLayer is null)
         {
-            touchHits ??= new InterfaceCameraHitTest(UICamera);
-            touchHits.Camera = UICamera;
-            ButtonTouchDispatch.Dispatch(Runtime.Input, touchHits);
+            touchLayer = new InterfaceCameraLayer(this, () => UICamera, InterfaceLayerOrder.LevelInterface);
+            Runtime.PointerLayers.Add(touchLayer);
         }
+        ButtonTouchDispatch.Dispatch(Runtime.PointerLayers, touchLayer);
     }
 
     public void IncreaseLevel() => Manager.levelIndex += 1;

@@ -151,7 +151,6 @@ public sealed class GameManager : Behaviour, ILevelProgress, IGameManagerLink
     public float updateRate = 0.5f;
 
     private bool duplicate;
-    private InterfaceCameraHitTest? interfaceHits;
 
     /// <summary>The live manager, or null before one is created.</summary>
     public static GameManager? Instance
@@ -310,7 +309,8 @@ public sealed class GameManager : Behaviour, ILevelProgress, IGameManagerLink
                 HideAmmoBar();
             }
         }
-        if (currentState == State.Start && Runtime.Input.GetPointerDown(0) && !isMousePositionOver2DCollider())
+        // The first press that reaches the level itself starts it; only in the level scene, once its player exists.
+        if (currentState == State.Start && player.Exists() && Runtime.PointerLayers.WorldPressBegan)
         {
             Services.Analytics.ProgressionEvent(ProgressionStatus.Start, LevelEventName());
             SetState(State.Playing);
@@ -606,15 +606,8 @@ public sealed class GameManager : Behaviour, ILevelProgress, IGameManagerLink
 
     // ---- interface and scenes ----
 
-    /// <summary>The pointer is over an interface control (a 2D collider seen by the interface camera).</summary>
-    public bool isMousePositionOver2DCollider()
-    {
-        var camera = InterfaceCameraHitTest.FindInterfaceCamera();
-        if (camera is null) return false;
-        if (interfaceHits is null) interfaceHits = new InterfaceCameraHitTest(camera);
-        else interfaceHits.Camera = camera;
-        return interfaceHits.IsOverCollider(Runtime.Input.PointerPosition);
-    }
+    /// <summary>The pointer is over an interface control: some interface layer would take a press there.</summary>
+    public bool isMousePositionOver2DCollider() => Runtime.PointerLayers.LayerAt(Runtime.Input.PointerPosition, out _) is not null;
 
     public void OpenShop() => Runtime.Scenes.Load(ShopSceneIndex);
 

@@ -60,20 +60,22 @@ public sealed class PausePanelController : Behaviour
         if (!panel.Exists() || manager is null || manager.currentState != GameManager.State.Playing) return;
         panel.SetActive(true);
         manager.SetState(GameManager.State.Menu);
-        Clock.TimeScale = 0f;
+        Clock.Hold(this);
     }
 
     public void Resume()
     {
         if (panel.Exists()) panel.SetActive(false);
         GameManager.Instance?.SetState(GameManager.State.Playing);
-        Clock.TimeScale = 1f;
+        Clock.Release(this);
     }
 
     public void Home()
     {
         Runtime.Scenes.Load(MainSceneName);
         if (panel.Exists()) panel.SetActive(false);
+        Clock.Release(this);
+        // The level starts again at the normal pace; its player sets its own scale once it plays.
         Clock.TimeScale = 1f;
     }
 
@@ -86,6 +88,8 @@ public sealed class PausePanelController : Behaviour
     {
         if (Instance != this) return;
         if (Runtime.Input.GetKeyDown(Key.Escape)) Pause();
-        if (panel.Exists() && panel.ActiveSelf) Clock.TimeScale = 0f;
+        // The pause lasts exactly as long as the panel shows, however the panel was closed.
+        if (IsPaused) Clock.Hold(this);
+        else Clock.Release(this);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using VortexRun.Engine;
 using VortexRun.Engine.Audio;
 using VortexRun.Engine.Feedback;
+using VortexRun.Engine.Input;
 using VortexRun.Engine.Logging;
 using VortexRun.Engine.Rendering;
 using VortexRun.Game.EndLevel;
@@ -31,7 +32,7 @@ namespace VortexRun.Game.Core;
 /// the win sequence then starts at once, and only once.
 /// </para>
 /// </summary>
-public sealed class MainScene : Behaviour
+public sealed class MainScene : Behaviour, IPointerLayer
 {
     public const string WaterName = "Water";
     public const float BossFogStart = 149.2f;
@@ -87,6 +88,27 @@ public sealed class MainScene : Behaviour
 
     private static PlatformServices Services => PlatformServices.Current;
 
+    /// <summary>The level's interface is a layer of its own, under panels and the services' screens.</summary>
+    public int LayerOrder => InterfaceLayerOrder.LevelInterface;
+
+    public bool IsModal => InterfaceCamera() is { } camera && InterfaceCollider.ModalOpenFor(camera);
+
+    public SceneObject? ControlAt(Vector2 screenPosition)
+    {
+        var camera = InterfaceCamera();
+        if (camera is null) return null;
+        touchHits ??= new InterfaceCameraHitTest(camera);
+        touchHits.Camera = camera;
+        return touchHits.ObjectAt(screenPosition);
+    }
+
+    /// <summary>The scene's interface camera (the one tagged "UICamera" when none is set), while it is on.</summary>
+    private Camera? InterfaceCamera()
+    {
+        var camera = UICamera.Exists() ? UICamera : InterfaceCameraHitTest.FindInterfaceCamera();
+        return camera.Exists() && camera.Enabled ? camera : null;
+    }
+
     protected override void OnCreate()
     {
         var manager = Manager;
@@ -97,6 +119,7 @@ public sealed class MainScene : Behaviour
     protected override void OnStart()
     {
         var manager = Manager;
+        Runtime.PointerLayers.Add(this);
 
         gemsToCollect = -1;
         Clock.TargetFrameRate = 60;
@@ -171,14 +194,14 @@ public sealed class MainScene : Behaviour
         manager.OnStateChange.AddListener(onStateChange, this);
     }
 
+    protected override void OnDestroyed()
+    {
+        if (EngineRuntime.HasCurrent) Runtime.PointerLayers.Remove(this);
+    }
+
     protected override void OnUpdate()
     {
-        if (UICamera.Exists())
-        {
-            touchHits ??= new InterfaceCameraHitTest(UICamera);
-            touchHits.Camera = UICamera;
-            ButtonTouchDispatch.Dispatch(Runtime.Input, touchHits);
-        }
+        ButtonTouchDispatch.Dispatch(Runtime.PointerLayers, this);
 
         var manager = GameManager.Instance;
         if (manager is null || manager.currentState != GameManager.State.Win || hasCollected || gemsToCollect == -1) return;

@@ -8,7 +8,7 @@ namespace VortexRun.Game.Core;
 
 /// <summary>
 /// Touches on the interface: a ray from the interface camera through the screen point, met by the nearest
-/// enabled 2D collider; and whether any 2D collider lies under a screen point at the interface's depth.
+/// enabled 2D collider.
 /// </summary>
 public sealed class InterfaceCameraHitTest : IInterfaceHitTest
 {
@@ -16,8 +16,6 @@ public sealed class InterfaceCameraHitTest : IInterfaceHitTest
 
     /// <summary>Distance in front of the interface camera at which the pointer meets the interface plane.</summary>
     public const float InterfaceDepth = 10f;
-
-    private readonly List<BoxCollider2D> overlaps = new();
 
     public InterfaceCameraHitTest(Camera camera) => Camera = camera;
 
@@ -35,13 +33,5 @@ public sealed class InterfaceCameraHitTest : IInterfaceHitTest
         if (!Camera.Exists()) return null;
         var ray = Camera.ScreenPointToRay(screenPosition);
         return Physics.Raycast2D(ray.Origin, ray.Direction, out var hit) ? hit.SceneObject : null;
-    }
-
-    /// <summary>True when a 2D collider contains the x and y of the world point under the pixel, 10 units out.</summary>
-    public bool IsOverCollider(Vector2 screenPosition)
-    {
-        if (!Camera.Exists()) return false;
-        var world = Camera.ScreenToWorldPoint(new Vector3(screenPosition, InterfaceDepth));
-        return Physics.OverlapPoint2D(new Vector2(world.X, world.Y), overlaps) > 0;
     }
 }

@@ -10,11 +10,16 @@ namespace VortexRun.Game.DevTools;
 /// </summary>
 public sealed class LevelOutcomeLog : IRuntimeSystem, IFrameSystem
 {
+    public FrameSlot Slot => FrameSlot.Observers;
+
     private EngineRuntime runtime = null!;
     private GameManager.State? lastState;
     private int levelNumber;
     private float levelStart;
     private int gemsAtStart;
+    private float levelEnd;
+    private bool pending;
+    private bool pendingWon;
 
     public List<AutoplayResult> Results { get; } = new();
 
@@ -35,6 +40,8 @@ public sealed class LevelOutcomeLog : IRuntimeSystem, IFrameSystem
         var state = manager.currentState;
         var from = lastState;
         lastState = state;
+        // Like the bot, a won level's line waits for the gems to fly in, so it gives the level's total.
+        if (pending && (state != from || !pendingWon || SceneObject.FindBehaviour<MainScene>() is not { hasCollected: false })) Print(manager);
         if (state == from) return;
         if (state == GameManager.State.Playing && from != GameManager.State.Menu)
         {
@@ -44,12 +51,20 @@ public sealed class LevelOutcomeLog : IRuntimeSystem, IFrameSystem
         }
         if (from == GameManager.State.Playing && state is GameManager.State.Win or GameManager.State.Fail)
         {
-            int gems = manager.level.Exists() ? manager.level.gems - gemsAtStart : 0;
-            var result = new AutoplayResult(levelNumber, state == GameManager.State.Win, runtime.Clock.Time - levelStart, gems);
-            Results.Add(result);
-            if (result.Won) WonLevels++;
-            Log.Message(result.ToString());
+            levelEnd = runtime.Clock.Time;
+            pending = true;
+            pendingWon = state == GameManager.State.Win;
+            if (pendingWon) WonLevels++;
         }
+    }
+
+    private void Print(GameManager manager)
+    {
+        pending = false;
+        int gems = manager.level.Exists() ? manager.level.gems - gemsAtStart : 0;
+        var result = new AutoplayResult(levelNumber, pendingWon, levelEnd - levelStart, gems);
+        Results.Add(result);
+        Log.Message(result.ToString());
     }
 
     public void Dispose()

@@ -50,7 +50,8 @@ public class SlightlyLookCamera : Behaviour
 
         var target = Target.Position;
         float cameraY = Transform.Position.Y;
-        if (Runtime.Input.GetPointer(0))
+        // Only a press that reached the level leans the camera, not one held on a button or an overlay.
+        if (Runtime.PointerLayers.WorldPointerHeld)
         {
             var offset = AimOffset(manager);
             var display = Runtime.Display;

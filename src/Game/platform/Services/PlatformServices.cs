@@ -11,6 +11,8 @@ namespace VortexRun.Game.Platform;
 /// </summary>
 public sealed class PlatformServices : IRuntimeSystem, IFrameSystem
 {
+    public FrameSlot Slot => FrameSlot.Services;
+
     /// <summary>Where the shipped remote values live, under the content folder.</summary>
     public const string ShippedRemoteValues = "remote/remote_values.json";
 
@@ -63,7 +65,7 @@ public sealed class PlatformServices : IRuntimeSystem, IFrameSystem
         runtime = owner;
         Settings = chosenSettings ?? ServiceSettings.Load(owner.DataDirectory);
         var s = Settings;
-        Journal = new AnalyticsJournal(owner.DataDirectory);
+        Journal = new AnalyticsJournal(owner.DataDirectory, () => owner.WallClock.UtcNow);
         Ads = new HouseAdMediation(s, () => owner.Display.Width);
         RemoteConfig = new HttpRemoteConfig(RemoteSource(owner, s), TimeSpan.FromSeconds(s.RemoteConfigTimeoutSeconds));
         Analytics = new JournalAnalytics(Journal);
@@ -78,7 +80,7 @@ public sealed class PlatformServices : IRuntimeSystem, IFrameSystem
         ConnectionProbe = new HttpConnectionProbe(new Uri(s.ProbeUrl));
         Network = new SystemNetworkReachability();
         Application = new DesktopApplicationInfo(s.AppVersion);
-        WallClock = new SystemWallClock();
+        WallClock = new HostWallClock(owner.WallClock);
     }
 
     /// <summary>The configured remote address, or the shipped remote values file of the content folder.</summary>

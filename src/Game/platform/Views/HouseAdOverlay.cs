@@ -48,8 +48,6 @@ public sealed class HouseAdOverlay : Behaviour
     private int shownSeconds = -1;
     private bool shownCanClose;
     private bool shownRewardEarned;
-    private bool frozen;
-    private float timeScaleBefore = 1f;
 
     private HouseAdMediation? Mediation => PlatformServices.Of(Runtime).Ads as HouseAdMediation;
 
@@ -97,12 +95,8 @@ public sealed class HouseAdOverlay : Behaviour
         if (rewardBar.Exists()) rewardBar.SetActive(rewarded);
         if (badgeText.Exists()) badgeText.text = rewarded ? Texts.Translate("rewarded_ad", "Rewarded ad", upperCase: true) : Texts.Translate("ad_label", "Ad", upperCase: true);
         if (badge.Exists()) badge.sizeDelta = new System.Numerics.Vector2(rewarded ? rewardedBadgeWidth : badgeWidth, badge.sizeDelta.Y);
-        if (freezeGameTime && !frozen)
-        {
-            timeScaleBefore = Clock.TimeScale;
-            Clock.TimeScale = 0f;
-            frozen = true;
-        }
+        // A pause held by the clock: the game's own scale, written every frame during play, cannot end it.
+        if (freezeGameTime) Clock.Hold(this);
     }
 
     private void Follow(HouseAd ad)
@@ -139,9 +133,7 @@ public sealed class HouseAdOverlay : Behaviour
 
     private void Unfreeze()
     {
-        if (!frozen) return;
-        frozen = false;
-        // Someone else (a pause panel) may have changed the time scale meanwhile: theirs stands.
-        if (EngineRuntime.HasCurrent && Clock.TimeScale == 0f) Clock.TimeScale = timeScaleBefore;
+        // Only this overlay's own request ends: a pause panel's pause stands.
+        if (EngineRuntime.HasCurrent) Clock.Release(this);
     }
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
 using VortexRun.Engine;
-using VortexRun.Engine.Hose;
+using VortexRun.Engine.Tube;
 using VortexRun.Engine.Rendering;
 
 // Field names keep the game's own mixed-case forms.
@@ -20,7 +20,7 @@ namespace VortexRun.Game.Player;
 public sealed class HoseSegments : Behaviour
 {
     /// <summary>The hose whose curve and bulge are drawn.</summary>
-    public HoseDeformer? hose;
+    public TubeDeformer? hose;
 
     /// <summary>A tube along local y, 2 long and 1 across (the built-in cylinder).</summary>
     public Mesh? mesh;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using VortexRun.Engine;
 using VortexRun.Engine.Feedback;
-using VortexRun.Engine.Hose;
+using VortexRun.Engine.Tube;
 using VortexRun.Engine.Logging;
 using VortexRun.Engine.Maths;
 using VortexRun.Engine.Physics;
@@ -39,6 +39,11 @@ public class VacuumNozzle : Behaviour, ITriggerHandler
     /// <summary>Suction stays off this long after it was (re)started by leaving shooting mode.</summary>
     public const float SuckRestartDelay = 0.25f;
 
+    /// <summary>The object layer a shot flies on for its first moments.</summary>
+    public const string ShotLayerName = "Shots";
+
+    private int shotLayer = int.MinValue;
+
     /// <summary>On release, targets nearer than this are still pulled in.</summary>
     public const float ReleaseKeepDistance = 6f;
 
@@ -57,7 +62,7 @@ public class VacuumNozzle : Behaviour, ITriggerHandler
     /// <summary>The mouth: where objects are pulled to and shot from.</summary>
     public Transform? SuckTarget;
 
-    public HoseDeformer? Hose;
+    public TubeDeformer? Hose;
 
     /// <summary>The suction volume, a trigger on this object.</summary>
     public CapsuleCollider? suckCollider;
@@ -125,6 +130,8 @@ public class VacuumNozzle : Behaviour, ITriggerHandler
     public FeedbackPlayer? shootFeedback;
 
     private readonly List<Suckable> targetScratch = new();
+    private readonly List<Suckable> growingShots = new();
+    private readonly List<float> growingSince = new();
     private readonly List<MeshRenderer> rendererScratch = new();
     private readonly List<IExplosive> explosiveScratch = new();
 
@@ -151,6 +158,7 @@ public class VacuumNozzle : Behaviour, ITriggerHandler
 
     protected override void OnPhysicsStep()
     {
+        GrowShots();
         var manager = GameManager.Instance;
         var state = manager is null ? GameManager.State.Playing : manager.currentState;
 
@@ -176,7 +184,7 @@ public class VacuumNozzle : Behaviour, ITriggerHandler
         }
         else
         {
-            if ((!forceSuck && !Runtime.Input.GetPointer(0)) || !canSuck) Release();
+            if ((!forceSuck && !Runtime.PointerLayers.WorldPointerHeld) || !canSuck) Release();
             else if (state != GameManager.State.Win || forceSuck) StartSucking();
 
             targetScratch.Clear();
@@ -396,11 +404,46 @@ public class VacuumNozzle : Behaviour, ITriggerHandler
         lastShotOutTime = Clock.Time;
         if (Hose.Exists() && (Hose.bulgeOffset > 0.5f || Hose.bulgeOffset < -0.2f)) Hose.bulgeOffset = 0.4f;
 
+        // Not the vacuum nor the other shots, but the road and the targets from the first moment on; it leaves the
+        // mouth as small as it went in and grows back to its own size over its first few units.
+        s.BeginShotFlight(ShotLayer(), Suckable.RestartDelay);
+        growingShots.Add(s);
+        growingSince.Add(Clock.Time);
         s.OnShoot();
         if (shootFeedback.Exists()) shootFeedback.Play();
         GameManager.Instance?.Haptic(s.Haptic);
         var bar = AmmoUI.Instance;
         if (bar is not null) bar.UpdateAmmo(suckedObjects.Count);
+    }
+
+    /// <summary>Seconds a shot takes to grow from its shrunk size back to its own.</summary>
+    public float shotGrowSeconds = 0.06f;
+
+    /// <summary>Shots just fired grow back to their own scale (objects that shrank on the way in left tiny).</summary>
+    private void GrowShots()
+    {
+        for (int i = growingShots.Count - 1; i >= 0; i--)
+        {
+            var shot = growingShots[i];
+            float t = shotGrowSeconds > 0f ? (Clock.Time - growingSince[i]) / shotGrowSeconds : 1f;
+            if (!shot.Exists() || !shot.SceneObject.ActiveSelf || t >= 1f)
+            {
+                if (shot.Exists() && shot.SceneObject.ActiveSelf) shot.Transform.LocalScale = shot.startScale;
+                growingShots.RemoveAt(i);
+                growingSince.RemoveAt(i);
+                continue;
+            }
+            var now = shot.Transform.LocalScale;
+            var from = new Vector3(MathF.Abs(now.X), MathF.Abs(now.Y), MathF.Abs(now.Z));
+            shot.Transform.LocalScale = Vector3.Lerp(from, shot.startScale, Math.Clamp(t, 0f, 1f));
+        }
+    }
+
+    /// <summary>The layer shots fly on at first (named <see cref="ShotLayerName"/>), or −1 when the game has none.</summary>
+    private int ShotLayer()
+    {
+        if (shotLayer == int.MinValue) shotLayer = Layers.FromName(ShotLayerName);
+        return shotLayer;
     }
 
     // ---- operations for the rest of the game ----

@@ -78,6 +78,9 @@ public class Suckable : Behaviour
     private static readonly List<SuckableChild> ChildScratch = new();
     private static readonly List<IDangerous> DangerScratch = new();
     private static readonly List<IExplosive> ExplosiveScratch = new();
+    private static readonly List<Collider> ColliderScratch = new();
+
+    private int ownLayer = -1;
 
     /// <summary>Raised when the object gives in.</summary>
     public GameEvent OnSuckEvent { get; } = new();
@@ -166,6 +169,45 @@ public class Suckable : Behaviour
     {
         Transform.LocalScale = startScale;
         if (rb.Exists()) rb.DetectCollisions = true;
+        EndShotFlight();
         ResetMaterials();
+    }
+
+    // ---- the first moments of a shot ----
+
+    /// <summary>
+    /// Just shot: for <paramref name="seconds"/> it flies on <paramref name="shotLayer"/>, whose contacts with the vacuum
+    /// and with other shots are off, with its collisions on, so it meets the road and whatever it is aimed at at once.
+    /// </summary>
+    public void BeginShotFlight(int shotLayer, float seconds)
+    {
+        if (rb.Exists())
+        {
+            rb.DetectCollisions = true;
+            // A shot crosses several of its own lengths per physics step: swept contacts keep it out of the road.
+            rb.ContinuousDetection = true;
+        }
+        if (shotLayer is < 0 or >= Layers.Count) return;
+        if (ownLayer < 0) ownLayer = SceneObject.Layer;
+        SetColliderLayers(shotLayer);
+        CancelInvoke(nameof(EndShotFlight));
+        Invoke(nameof(EndShotFlight), seconds);
+    }
+
+    /// <summary>Back on its own layer: it meets the vacuum and other objects again.</summary>
+    public void EndShotFlight()
+    {
+        if (ownLayer < 0) return;
+        SetColliderLayers(ownLayer);
+        ownLayer = -1;
+    }
+
+    private void SetColliderLayers(int layer)
+    {
+        SceneObject.Layer = layer;
+        ColliderScratch.Clear();
+        SceneObject.GetBehavioursInChildren(ColliderScratch, includeInactive: true);
+        foreach (var c in ColliderScratch) c.SceneObject.Layer = layer;
+        ColliderScratch.Clear();
     }
 }

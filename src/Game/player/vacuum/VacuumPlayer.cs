@@ -4,6 +4,7 @@ using VortexRun.Engine.Audio;
 using VortexRun.Engine.Feedback;
 using VortexRun.Engine.Input;
 using VortexRun.Engine.Logging;
+using VortexRun.Engine.Maths;
 using VortexRun.Engine.Physics;
 using VortexRun.Engine.Rendering;
 using VortexRun.Engine.Tweening;
@@ -143,6 +144,8 @@ public class VacuumPlayer : Behaviour
     protected override void OnUpdate()
     {
         var input = Runtime.Input;
+        // Only presses that reached the level steer: one on a button or an overlay belongs to that layer.
+        var presses = Runtime.PointerLayers;
         float dt = Clock.DeltaTime;
 
         // Gravity and vertical motion, whatever the state.
@@ -154,7 +157,7 @@ public class VacuumPlayer : Behaviour
             controller.Move(new Vector3(0f, playerVelocity.Y * dt, 0f));
         }
 
-        if (input.GetPointerDown(0)) lastMousePos = input.PointerPosition;
+        if (presses.WorldPressBegan) lastMousePos = input.PointerPosition;
 
         var manager = GameManager.Instance;
         if (manager is not null && manager.currentState == GameManager.State.Win)
@@ -164,29 +167,37 @@ public class VacuumPlayer : Behaviour
             if (Nozzle.Exists() && cam.Exists()) Nozzle.Transform.LookAt(AimPoint(ClampToScreen(centre)));
             SetVolume(0f);
         }
-        if (manager is not null && manager.currentState != GameManager.State.Playing) return;
+        if (manager is not null && manager.currentState != GameManager.State.Playing)
+        {
+            Clock.Release(this);
+            return;
+        }
 
         var nozzle = Nozzle;
         bool blowing = nozzle.Exists() && nozzle.isBlowing;
-        if (input.GetPointerDown(0) && !blowing)
+        if (presses.WorldPressBegan && !blowing)
         {
             if (TurnOnFeedback.Exists()) TurnOnFeedback.Play();
             Invoke(nameof(vacuumSoundOn), vacuumSoundStartDelay);
         }
-        else if (input.GetPointerUp(0) && !blowing)
+        else if (presses.WorldPointerUp && !blowing)
         {
             if (TurnOffFeedback.Exists()) TurnOffFeedback.Play();
             SetVolume(0f);
         }
 
-        if (input.GetPointer(0)) Steer(input.PointerPosition, dt);
+        if (presses.WorldPointerHeld) Steer(input.PointerPosition, dt);
 
         if (nozzle.Exists() && nozzle.isBlowing && nozzle.suckedObjects.Count == 0) ShootOff();
 
         float speed = ZoneWalkSpeed >= 0f ? ZoneWalkSpeed : WalkSpeed;
         if (controller.Exists()) controller.SimpleMove(new Vector3(0f, 0f, 1f) * speed);
 
-        Clock.TimeScale = input.GetKey(Key.LeftShift) ? 0.3f : input.GetKey(Key.LeftControl) ? 0.1f : timeScale;
+        // The game's scale is the player's to set every frame; the debug slow motion is a request on top of it.
+        Clock.TimeScale = timeScale;
+        float slowMotion = input.GetKey(Key.LeftShift) ? 0.3f : input.GetKey(Key.LeftControl) ? 0.1f : 1f;
+        if (slowMotion < 1f) Clock.Hold(this, slowMotion);
+        else Clock.Release(this);
 
         if (input.GetKeyDown(Key.Space))
         {
@@ -221,7 +232,7 @@ public class VacuumPlayer : Behaviour
     /// <summary>The sound comes on only if the pointer is still held.</summary>
     public void vacuumSoundOn()
     {
-        if (Runtime.Input.GetPointer(0)) SetVolume(vacuumVolume);
+        if (Runtime.PointerLayers.WorldPointerHeld) SetVolume(vacuumVolume);
     }
 
     // ---- shooting mode ----
@@ -262,7 +273,7 @@ public class VacuumPlayer : Behaviour
             hose.animateBulge = false;
         }
         if (nozzle.Exists() && nozzle.suckedObjects.Count <= 4) nozzle.ResetBricksCounter();
-        if (Runtime.Input.GetPointer(0)) vacuumSoundOn();
+        if (Runtime.PointerLayers.WorldPointerHeld) vacuumSoundOn();
         if (changeFOVWhenShooting) TweenFieldOfView(SuckingFieldOfView, 0.3f);
         ShowSkinParts(shooting: false);
         if (nozzle.Exists()) nozzle.lastSuckStartTime = Clock.Time;
@@ -338,6 +349,9 @@ public class VacuumPlayer : Behaviour
             {
                 HoseBase.SetParent(cameraObject.Transform);
                 HoseBase.Position = ownCamera.Transform.Position + new Vector3(0.1f, -0.43f, 0f);
+                // The hose leaves its base heading down and back, so it hangs below the view instead of running
+                // forward past the lens across the fail screen.
+                HoseBase.Rotation = MathX.LookRotation(Vector3.Normalize(new Vector3(0f, -1f, -0.6f)), Vector3.UnitZ);
             }
         }
 

@@ -37,7 +37,7 @@ public sealed class ShopScene : Behaviour
     /// <summary>Returns to the level scene.</summary>
     public SimpleButton? backButton;
 
-    private InterfaceCameraHitTest? touchHits;
+    private InterfaceCameraLayer? touchLayer;
 
     protected override void OnStart()
     {
@@ -61,6 +61,11 @@ public sealed class ShopScene : Behaviour
         }
     }
 
+    protected override void OnDestroyed()
+    {
+        if (touchLayer is not null && EngineRuntime.HasCurrent) Runtime.PointerLayers.Remove(touchLayer);
+    }
+
     protected override void OnUpdate()
     {
         if (skinsMenu.Exists() && tabsMenu.Exists())
@@ -78,12 +83,13 @@ public sealed class ShopScene : Behaviour
             bigSkin.Enabled = chosen.icon is not null;
         }
 
-        if (UICamera.Exists())
+        // The scene's interface is a pointer layer: a press on a service screen over it never reaches it.
+        if (touchLayer is null)
         {
-            touchHits ??= new InterfaceCameraHitTest(UICamera);
-            touchHits.Camera = UICamera;
-            ButtonTouchDispatch.Dispatch(Runtime.Input, touchHits);
+            touchLayer = new InterfaceCameraLayer(this, () => UICamera, InterfaceLayerOrder.LevelInterface);
+            Runtime.PointerLayers.Add(touchLayer);
         }
+        ButtonTouchDispatch.Dispatch(Runtime.PointerLayers, touchLayer);
     }
 
     public void UpdateSkin()

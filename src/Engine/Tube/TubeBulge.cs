@@ -1,15 +1,15 @@
 using VortexRun.Engine.Maths;
 
-namespace VortexRun.Engine.Hose;
+namespace VortexRun.Engine.Tube;
 
 /// <summary>
-/// A swelling of the hose: centred at <see cref="Offset"/> along it (0 at the nozzle's mouth end, 1 at the base;
-/// beyond 0..1 it is off the ends), <see cref="Width"/> long (a fraction of the hose), widening the radius by up to
+/// A swelling of the tube: centred at <see cref="Offset"/> along it (0 at the end, 1 at the start;
+/// beyond 0..1 it is off the ends), <see cref="Width"/> long (a fraction of the tube), widening the radius by up to
 /// <see cref="Size"/> times. Its shape is a smooth bump, or <see cref="Shape"/> over 0..1 across it when switched on.
 /// </summary>
-public readonly struct HoseBulge
+public readonly struct TubeBulge
 {
-    public HoseBulge(float offset, float width, float size, Curve? shape = null, bool useShape = false)
+    public TubeBulge(float offset, float width, float size, Curve? shape = null, bool useShape = false)
     {
         Offset = offset;
         Width = width;
@@ -24,7 +24,7 @@ public readonly struct HoseBulge
     public Curve? Shape { get; }
     public bool UseShape { get; }
 
-    /// <summary>The factor on the radius at <paramref name="u"/> along the hose (0: mouth end, 1: base).</summary>
+    /// <summary>The factor on the radius at <paramref name="u"/> along the tube (0: end, 1: start).</summary>
     public float RadiusFactor(float u)
     {
         if (Width <= 0f || Size == 0f) return 1f;

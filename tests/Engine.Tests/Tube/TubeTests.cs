@@ -1,22 +1,22 @@
 using System.Numerics;
-using VortexRun.Engine.Hose;
+using VortexRun.Engine.Tube;
 using VortexRun.Engine.Hosting;
 using VortexRun.Engine.Maths;
 
-namespace VortexRun.Engine.Tests.Hose;
+namespace VortexRun.Engine.Tests.Tube;
 
-public class HoseTests
+public class TubeTests
 {
-    private static HoseDeformer Hose(Vector3 basePosition, Vector3 nozzlePosition)
+    private static TubeDeformer Hose(Vector3 basePosition, Vector3 nozzlePosition)
     {
         var vacuum = new SceneObject("Vacuum");
         var hoseBase = new SceneObject("HoseBase", vacuum.Transform);
         hoseBase.Transform.LocalPosition = basePosition;
         var nozzle = new SceneObject("Nozzle", vacuum.Transform);
         nozzle.Transform.LocalPosition = nozzlePosition;
-        var hose = new SceneObject("Hose", vacuum.Transform).AddBehaviour<HoseDeformer>();
-        hose.hoseBase = hoseBase.Transform;
-        hose.nozzle = nozzle.Transform;
+        var hose = new SceneObject("Hose", vacuum.Transform).AddBehaviour<TubeDeformer>();
+        hose.start = hoseBase.Transform;
+        hose.end = nozzle.Transform;
         return hose;
     }
 
@@ -57,8 +57,8 @@ public class HoseTests
         var toWorld = hose.Transform.LocalToWorldMatrix;
         int perRing = mesh.RadialSegments + 1;
         var curve = hose.CurrentCurve;
-        Assert.Equal(hose.hoseBase!.Position, curve.Evaluate(0f));
-        Assert.Equal(hose.nozzle!.Position, curve.Evaluate(1f));
+        Assert.Equal(hose.start!.Position, curve.Evaluate(0f));
+        Assert.Equal(hose.end!.Position, curve.Evaluate(1f));
         for (int i = 0; i <= mesh.LengthSegments; i++)
         {
             var centre = curve.Evaluate(i / (float)mesh.LengthSegments);
@@ -73,8 +73,8 @@ public class HoseTests
     [Fact]
     public void TrianglesFaceAwayFromTheCentreLine()
     {
-        var mesh = new HoseMesh(8, 6);
-        var curve = HoseCurve.Between(Vector3.Zero, Vector3.UnitZ, new Vector3(1f, -0.5f, 2f), Vector3.UnitX, 0.4f, 0.4f, 0.3f, -Vector3.UnitY);
+        var mesh = new TubeMesh(8, 6);
+        var curve = TubeCurve.Between(Vector3.Zero, Vector3.UnitZ, new Vector3(1f, -0.5f, 2f), Vector3.UnitX, 0.4f, 0.4f, 0.3f, -Vector3.UnitY);
         mesh.Build(curve, 0.1f, default, Matrix4x4.Identity, Vector3.UnitY);
         int perRing = mesh.RadialSegments + 1;
         for (int k = 0; k < mesh.Indices.Length; k += 3)
@@ -108,7 +108,7 @@ public class HoseTests
         var radii = hose.Mesh!.RingRadii;
         int widest = Array.IndexOf(radii, radii.Max());
         Assert.Equal(onHose, radii.Max() > 0.1001f);
-        Assert.Equal(onHose, hose.BulgeOnHose);
+        Assert.Equal(onHose, hose.BulgeOnTube);
         if (!onHose) return;
         // Offset 0 is the nozzle's end of the hose, the last ring.
         float along = 1f - widest / (float)hose.Mesh.LengthSegments;
@@ -120,8 +120,8 @@ public class HoseTests
     public void BulgeCurveShapesTheBulgeWhenSwitchedOn()
     {
         var flat = Curve.Constant(1f);
-        var smooth = new HoseBulge(0.5f, 0.4f, 0.5f, flat, useShape: false);
-        var shaped = new HoseBulge(0.5f, 0.4f, 0.5f, flat, useShape: true);
+        var smooth = new TubeBulge(0.5f, 0.4f, 0.5f, flat, useShape: false);
+        var shaped = new TubeBulge(0.5f, 0.4f, 0.5f, flat, useShape: true);
 
         Assert.Equal(1.5f, smooth.RadiusFactor(0.5f), 4);
         Assert.InRange(smooth.RadiusFactor(0.35f), 1.01f, 1.3f);
@@ -132,9 +132,9 @@ public class HoseTests
     [Fact]
     public void RebuildingAllocatesNothing()
     {
-        var mesh = new HoseMesh(24, 10);
-        var bulge = new HoseBulge(0.4f, 0.2f, 0.6f, Curve.EaseInOut(0f, 0f, 1f, 1f), true);
-        var curve = HoseCurve.Between(Vector3.Zero, Vector3.UnitZ, new Vector3(0.3f, -0.4f, 1.5f), Vector3.UnitZ, 0.35f, 0.35f, 0.1f, -Vector3.UnitY);
+        var mesh = new TubeMesh(24, 10);
+        var bulge = new TubeBulge(0.4f, 0.2f, 0.6f, Curve.EaseInOut(0f, 0f, 1f, 1f), true);
+        var curve = TubeCurve.Between(Vector3.Zero, Vector3.UnitZ, new Vector3(0.3f, -0.4f, 1.5f), Vector3.UnitZ, 0.35f, 0.35f, 0.1f, -Vector3.UnitY);
         mesh.Build(curve, 0.07f, bulge, Matrix4x4.Identity, Vector3.UnitY);
 
         long before = GC.GetAllocatedBytesForCurrentThread();

@@ -1,11 +1,11 @@
 using System.Numerics;
 
-namespace VortexRun.Engine.Hose;
+namespace VortexRun.Engine.Tube;
 
-/// <summary>The hose's centre line: a cubic Bézier curve from the base (t = 0) to the nozzle (t = 1).</summary>
-public readonly struct HoseCurve
+/// <summary>The tube's centre line: a cubic Bézier curve from the start (t = 0) to the end (t = 1).</summary>
+public readonly struct TubeCurve
 {
-    public HoseCurve(Vector3 start, Vector3 startControl, Vector3 endControl, Vector3 end)
+    public TubeCurve(Vector3 start, Vector3 startControl, Vector3 endControl, Vector3 end)
     {
         Start = start;
         StartControl = startControl;
@@ -19,11 +19,11 @@ public readonly struct HoseCurve
     public Vector3 End { get; }
 
     /// <summary>
-    /// A hose leaving <paramref name="start"/> along <paramref name="startDirection"/>, arriving at <paramref name="end"/>
+    /// A tube leaving <paramref name="start"/> along <paramref name="startDirection"/>, arriving at <paramref name="end"/>
     /// travelling along <paramref name="endDirection"/>, each end held straight for <paramref name="stiffness"/> of the
     /// distance, its middle sagging by <paramref name="sag"/> along <paramref name="down"/>.
     /// </summary>
-    public static HoseCurve Between(Vector3 start, Vector3 startDirection, Vector3 end, Vector3 endDirection,
+    public static TubeCurve Between(Vector3 start, Vector3 startDirection, Vector3 end, Vector3 endDirection,
         float startStiffness, float endStiffness, float sag, Vector3 down)
     {
         float distance = Vector3.Distance(start, end);
@@ -31,7 +31,7 @@ public readonly struct HoseCurve
         var b = SafeNormalize(endDirection) * (distance * endStiffness);
         // Both inner control points carry the sag; the curve's middle sinks by three quarters of it.
         var droop = down * (sag * 4f / 3f);
-        return new HoseCurve(start, start + a + droop, end - b + droop, end);
+        return new TubeCurve(start, start + a + droop, end - b + droop, end);
     }
 
     public Vector3 Evaluate(float t)

@@ -7,13 +7,15 @@ using VortexRun.Game.Levels;
 namespace VortexRun.Game.DevTools;
 
 /// <summary>
-/// The bot's fighting skills: whatever is coming for the vacuum (an enemy on its feet, a bullet still in flight, a
+/// The autoplay bot's fighting skills: whatever is coming for the vacuum (an enemy on its feet, a bullet still in flight, a
 /// missile or rocket on its way) is caught first, moving or not, before it reaches the vacuum; and once the vacuum
 /// shoots, enemies left standing are targets too when no obstacle is. Like the rest of the bot it judges only what
 /// shows on screen through the main camera.
 /// </summary>
-public sealed partial class AutoplayBot
+public sealed class AutoplayThreatSkills
 {
+    private EngineRuntime runtime = null!;
+
     /// <summary>How far ahead of the mouth a threat is worth turning for (about the beam's reach).</summary>
     public const float ThreatAhead = 26f;
 
@@ -28,8 +30,9 @@ public sealed partial class AutoplayBot
     private float nearestClosedWall;
 
     /// <summary>The nearest threat ahead that shows on screen: the point to aim the beam at.</summary>
-    private Vector3? NearestThreat(Camera camera, Vector3 mouth)
+    public Vector3? NearestThreat(EngineRuntime runtime, Camera camera, Vector3 mouth)
     {
+        this.runtime = runtime;
         Vector3? best = null;
         float bestAhead = float.PositiveInfinity;
 
@@ -81,8 +84,9 @@ public sealed partial class AutoplayBot
     }
 
     /// <summary>While shooting with no obstacle left: the nearest enemy still standing ahead, aimed at its chest.</summary>
-    private Vector3? StandingEnemy(Camera camera, Vector3 mouth)
+    public Vector3? StandingEnemy(EngineRuntime runtime, Camera camera, Vector3 mouth)
     {
+        this.runtime = runtime;
         Vector3? best = null;
         float bestAhead = float.PositiveInfinity;
         nearestClosedWall = float.PositiveInfinity;
@@ -93,7 +97,7 @@ public sealed partial class AutoplayBot
         enemyScratch.Clear();
         if (best is not { } p) return null;
         // Shots fall on the way: aim that much higher.
-        float flight = Vector3.Distance(p, mouth) / ShotSpeed;
+        float flight = Vector3.Distance(p, mouth) / AutoplayBot.ShotSpeed;
         return p + new Vector3(0f, 0.5f * 9.81f * flight * flight, 0f);
     }
 

@@ -1,22 +1,22 @@
 using System.Numerics;
 
-namespace VortexRun.Engine.Hose;
+namespace VortexRun.Engine.Tube;
 
 /// <summary>
-/// A tube around a <see cref="HoseCurve"/>: rings of vertices along the curve, with the bulge widening some of
+/// A tube around a <see cref="TubeCurve"/>: rings of vertices along the curve, with the bulge widening some of
 /// them. The arrays are made once for a size and rebuilt in place, so a rebuild allocates nothing. Triangles face
 /// outward (cross(b − a, c − a) points away from the centre line); texture u runs around, v along from the base.
 /// </summary>
-public sealed class HoseMesh
+public sealed class TubeMesh
 {
     private readonly Vector3[] centres;
     private readonly Vector3[] tangents;
     private readonly float[] arc;
 
-    public HoseMesh(int lengthSegments = 24, int radialSegments = 10)
+    public TubeMesh(int lengthSegments = 24, int radialSegments = 10)
     {
-        if (lengthSegments < 1) throw new ArgumentOutOfRangeException(nameof(lengthSegments), lengthSegments, "A hose needs at least one segment along it.");
-        if (radialSegments < 3) throw new ArgumentOutOfRangeException(nameof(radialSegments), radialSegments, "A hose needs at least three segments around it.");
+        if (lengthSegments < 1) throw new ArgumentOutOfRangeException(nameof(lengthSegments), lengthSegments, "A tube needs at least one segment along it.");
+        if (radialSegments < 3) throw new ArgumentOutOfRangeException(nameof(radialSegments), radialSegments, "A tube needs at least three segments around it.");
         LengthSegments = lengthSegments;
         RadialSegments = radialSegments;
         int rings = lengthSegments + 1;
@@ -71,7 +71,7 @@ public sealed class HoseMesh
     /// Rebuilds the tube around <paramref name="curve"/> (given in world space) into the space of
     /// <paramref name="worldToMesh"/>. <paramref name="up"/> fixes the turn of the first ring, so the seam stays put.
     /// </summary>
-    public void Build(in HoseCurve curve, float radius, in HoseBulge bulge, in Matrix4x4 worldToMesh, Vector3 up)
+    public void Build(in TubeCurve curve, float radius, in TubeBulge bulge, in Matrix4x4 worldToMesh, Vector3 up)
     {
         int rings = LengthSegments + 1;
         int perRing = RadialSegments + 1;

@@ -1,7 +1,0 @@
-namespace VortexRun.Game.Platform;
-
-/// <summary>The operating system's local time.</summary>
-public sealed class SystemWallClock : IWallClock
-{
-    public DateTime Now => DateTime.Now;
-}
