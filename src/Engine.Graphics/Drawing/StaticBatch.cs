@@ -47,7 +47,7 @@ internal sealed class StaticBatch
         for (int i = members.Count - 1; i >= 0; i--)
         {
             var r = members[i];
-            if (r.RegistryIndex >= 0 && !r.IsDestroyed && r.Transform.Version == versions[i] && ReferenceEquals(r.mesh, meshes[i])
+            if (r.IsActiveAndEnabled && !r.IsDestroyed && r.Transform.Version == versions[i] && ReferenceEquals(r.mesh, meshes[i])
                 && ReferenceEquals(r.material, Material) && r.receiveFog == ReceiveFog && r.SceneObject.Layer == Layer
                 && r.additionalMaterials.Length == 0)
                 continue;

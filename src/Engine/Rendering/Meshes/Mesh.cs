@@ -140,7 +140,7 @@ public sealed class Mesh : IAsset
     }
 
     /// <summary>Joins meshes placed by whole matrices (which may shear, as a world matrix under a stretched parent does).</summary>
-    internal static Mesh Compose(string name, IReadOnlyList<(Mesh Mesh, Matrix4x4 Matrix, Color Color)> parts, string assetPath = "")
+    public static Mesh Compose(string name, IReadOnlyList<(Mesh Mesh, Matrix4x4 Matrix, Color Color)> parts, string assetPath = "")
     {
         int total = 0;
         for (int i = 0; i < parts.Count; i++) total += parts[i].Mesh.VertexCount;

@@ -21,7 +21,7 @@ public sealed class RenderRegistry : IRuntimeSystem
     public IReadOnlyList<Light> Lights => lights;
 
     /// <summary>Renderers enabled so far, ever: a jump means a level or template was just put in place.</summary>
-    internal long AddCount { get; private set; }
+    public long AddCount { get; private set; }
 
     public void Attach(EngineRuntime runtime) { }
 

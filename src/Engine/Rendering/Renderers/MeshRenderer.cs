@@ -30,8 +30,8 @@ public sealed class MeshRenderer : Behaviour
 
     private bool ownsMaterial;
 
-    /// <summary>The renderer's merged static batch while this renderer is drawn as part of one; owned by the renderer.</summary>
-    internal object? BatchData { get; set; }
+    /// <summary>Drawing-side slot: the merged scenery batch this renderer is drawn with, if any; owned by the renderer.</summary>
+    public object? BatchData { get; set; }
 
     /// <summary>Position in the registry's list (-1 when not registered).</summary>
     internal int RegistryIndex { get; set; } = -1;
