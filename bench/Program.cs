@@ -19,11 +19,13 @@ public static class Program
                 return DrawBench.Run();
             case "physics":
                 return PhysicsBench.Run();
+            case "level-frame":
+                return LevelFrameBench.Run(args[1..]);
             case "micro":
                 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args[1..]);
                 return 0;
             default:
-                Console.Error.WriteLine("Usage: bench <engine-frame|draw|physics|micro> [options]");
+                Console.Error.WriteLine("Usage: bench <engine-frame|draw|physics|level-frame [levels]|micro> [options]");
                 return 2;
         }
     }

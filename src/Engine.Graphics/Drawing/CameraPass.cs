@@ -16,7 +16,7 @@ namespace VortexRun.Engine.Graphics;
 /// shadows, see-through meshes back to front, the effects, then outlines that show through everything. The left-handed world becomes OpenGL's right-handed eye space here and nowhere else: the
 /// view matrix flips z, and since that mirrors the picture, front faces are the clockwise ones.
 /// </summary>
-internal sealed unsafe class CameraPass
+internal sealed unsafe class CameraPass : IDisposable
 {
     private const int CullFront = 0;
     private const int CullBack = 1;
@@ -27,6 +27,7 @@ internal sealed unsafe class CameraPass
     private readonly HosePass hoses;
     private readonly OutlinePass outlines;
     private readonly HashSet<MeshRenderer> warnedNoMaterial = new();
+    private readonly StaticBatches batches = new();
     private readonly Vector4[] planes = new Vector4[6];
     private TransparentDraw[] transparent = new TransparentDraw[32];
     private ShadowCaster[] casters = new ShadowCaster[32];
@@ -35,6 +36,10 @@ internal sealed unsafe class CameraPass
     private string? contentRoot;
     private FrameLighting lighting;
     private int passStamp;
+    private Vector3 fogCameraPosition;
+    private float fogCullDistance = float.PositiveInfinity;
+    private int currentMask;
+    private ShadowDiscBuffer? movingShadows;
 
     public CameraPass(GpuResources gpu)
     {
@@ -42,9 +47,6 @@ internal sealed unsafe class CameraPass
         hoses = new HosePass(gpu);
         outlines = new OutlinePass(gpu);
     }
-
-    /// <summary>Meshes drawn since the count was last reset (one per material pass).</summary>
-    public int DrawCalls { get; set; }
 
     public void Draw(EngineRuntime runtime, Camera camera, int targetWidth, int targetHeight)
     {
@@ -76,15 +78,22 @@ internal sealed unsafe class CameraPass
         SetContext(camera, view, projection, new Rect(x, y, w, h), cameraPosition, t.Rotation);
         lighting = Lighting(settings, cameraPosition);
         passStamp++;
+        // Past the fog's end a fogged surface is the fog's colour alone: it can be left out only where that colour
+        // is the sky's, or the far silhouettes (mesas, towers on the horizon) would vanish from the picture.
+        fogCameraPosition = cameraPosition;
+        fogCullDistance = settings.Fog && settings.FogEnd > settings.FogStart && FogHidesInBackground(camera, settings) ? settings.FogEnd : float.PositiveInfinity;
 
+        if (batches.Update(runtime)) UploadBatches(settings);
         DrawOpaque(RenderRegistry.Of(runtime).Renderers, camera.cullingMask, cameraPosition);
-        DrawCalls += hoses.Draw(runtime, camera.cullingMask, lighting, passStamp, contentRoot);
-        DrawCalls += outlines.Draw(runtime, camera, view, glProjection, OutlineMode.OutlineVisible, lighting, passStamp, contentRoot);
+        currentMask = camera.cullingMask;
+        DrawBatches(camera.cullingMask);
+        hoses.Draw(runtime, camera.cullingMask, lighting, passStamp, contentRoot);
+        outlines.Draw(runtime, camera, view, glProjection, OutlineMode.OutlineVisible, lighting, passStamp, contentRoot);
         DrawShadows(settings);
         DrawTransparent();
 
         EffectsRenderer.DrawWorld(runtime, camera.cullingMask, cameraPosition);
-        DrawCalls += outlines.Draw(runtime, camera, view, glProjection, OutlineMode.OutlineAll, lighting, passStamp, contentRoot);
+        outlines.Draw(runtime, camera, view, glProjection, OutlineMode.OutlineAll, lighting, passStamp, contentRoot);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullBack);
@@ -158,9 +167,13 @@ internal sealed unsafe class CameraPass
             var mesh = r.mesh;
             if (mesh is null || mesh.VertexCount == 0 || !Layers.Includes(mask, r.SceneObject.Layer)) continue;
             var world = r.Transform.LocalToWorldMatrix;
-            if (!InFrustum(mesh.Bounds, world)) continue;
+            if (!InView(mesh.Bounds, world, r.receiveFog)) continue;
             var material = r.material;
-            if (material is not null && material.IsTransparent)
+            if (r.BatchData is not null)
+            {
+                // Drawn with its batch; only its shadow is its own.
+            }
+            else if (material is not null && material.IsTransparent)
             {
                 if (transparentCount == transparent.Length) Array.Resize(ref transparent, transparentCount * 2);
                 ref var d = ref transparent[transparentCount++];
@@ -172,13 +185,50 @@ internal sealed unsafe class CameraPass
             {
                 DrawRenderer(r, mesh, material, world);
             }
-            if (r.castShadow)
+            if (r.castShadow && r.BatchData is null)
             {
                 if (casterCount == casters.Length) Array.Resize(ref casters, casterCount * 2);
                 ref var s = ref casters[casterCount++];
                 s.Renderer = r;
                 s.Bounds = mesh.Bounds.Transformed(world);
             }
+        }
+    }
+
+    private static bool FogHidesInBackground(Camera camera, RenderSettings s)
+    {
+        const float Near = 2f / 255f;
+        var fog = s.FogColor;
+        return camera.clearFlags switch
+        {
+            CameraClearFlags.Sky => Matches(fog, s.SkyTopColor) && Matches(fog, s.SkyHorizonColor),
+            CameraClearFlags.SolidColor => Matches(fog, camera.backgroundColor),
+            _ => false,
+        };
+
+        static bool Matches(EngineColor a, EngineColor b) =>
+            MathF.Abs(a.R - b.R) <= Near && MathF.Abs(a.G - b.G) <= Near && MathF.Abs(a.B - b.B) <= Near;
+    }
+
+    /// <summary>Every batch goes up now rather than when it first comes into view, mid-play.</summary>
+    private void UploadBatches(RenderSettings settings)
+    {
+        var list = batches.Batches;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].Mesh is { } mesh) gpu.MeshFor(mesh);
+        var shadows = batches.Shadows;
+        for (int i = 0; i < shadows.Count; i++)
+            if (shadows[i].MeshFor(ShadowDisc, settings.ShadowPlaneHeight, settings.ShadowFadeHeight) is { } mesh) gpu.MeshFor(mesh);
+    }
+
+    private void DrawBatches(int mask)
+    {
+        var list = batches.Batches;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            if (b.Mesh is not { } mesh || !Layers.Includes(mask, b.Layer) || !InView(mesh.Bounds, Matrix4x4.Identity, b.ReceiveFog)) continue;
+            DrawMaterial(b.Material, gpu.MeshFor(mesh), Matrix4x4.Identity, b.ReceiveFog ? 1f : 0f);
         }
     }
 
@@ -229,46 +279,58 @@ internal sealed unsafe class CameraPass
     private void DrawWith(ShaderProgram program, Texture2D texture, EngineMaterial? material, GpuMesh mesh, in Matrix4x4 rlWorld, float fog)
     {
         // Programs compiled during this pass get the pass's lighting too.
-        program.SetFrame(lighting, passStamp);
-        if (material is not null) program.Apply(material, fog);
-        program.Material.Maps[0].Texture = texture;
-        Raylib.DrawMesh(mesh.Mesh, program.Material, rlWorld);
-        DrawCalls++;
+        ProgramDraw.Draw(program, texture, material, mesh.Mesh, rlWorld, fog, lighting, passStamp);
     }
 
     private void DrawShadows(RenderSettings settings)
     {
         var program = gpu.Shadow;
-        if (casterCount == 0 || program is null)
+        if (program is null)
         {
             ClearCasters();
             return;
         }
-        var disc = gpu.MeshFor(ShadowDisc);
         float plane = settings.ShadowPlaneHeight;
-        float fade = MathF.Max(settings.ShadowFadeHeight, 0.01f);
+        float fade = settings.ShadowFadeHeight;
         var ambient = settings.AmbientColor;
-        program.SetFrame(lighting, passStamp);
-        program.SetVec3(program.ShadowColorLocation, new Vector3(ambient.R, ambient.G, ambient.B) * 0.15f);
-        Rlgl.DisableDepthMask();
+        bool begun = false;
+        movingShadows ??= new ShadowDiscBuffer(ShadowDisc);
         for (int i = 0; i < casterCount; i++)
         {
             ref var c = ref casters[i];
-            var b = c.Bounds;
-            float height = b.Min.Y - plane;
-            if (b.Max.Y < plane) continue;
-            float strength = settings.ShadowStrength * (1f - Math.Clamp(height / fade, 0f, 1f));
-            if (strength <= 0.001f) continue;
-            float radius = c.Renderer.shadowRadius > 0f ? c.Renderer.shadowRadius : MathF.Max(b.Extents.X, b.Extents.Z) * 1.15f;
-            radius *= 1f + Math.Clamp(height, 0f, fade) * 0.15f;
-            var world = Matrix4x4.CreateScale(radius, 1f, radius) * Matrix4x4.CreateTranslation(b.Center.X, plane + 0.02f, b.Center.Z);
-            program.SetFloat(program.ShadowAlphaLocation, strength);
-            program.Material.Maps[0].Texture = program.DefaultTexture;
-            Raylib.DrawMesh(disc.Mesh, program.Material, Matrix4x4.Transpose(world));
-            DrawCalls++;
+            // Below the strength that shows at all, as the separate strengths used to be cut off.
+            if (ShadowCaster.Disc(c.Renderer, c.Bounds, plane, fade) is not { } disc || settings.ShadowStrength * disc.Strength <= 0.001f) continue;
+            if (!begun) begun = BeginShadows(program, ambient, settings.ShadowStrength);
+            movingShadows.Add(disc.World, disc.Strength);
+            if (movingShadows.Full) movingShadows.Flush(program);
         }
-        Rlgl.EnableDepthMask();
+        if (begun) movingShadows.Flush(program);
+        var list = batches.Shadows;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            if (!Layers.Includes(currentMask, b.Layer) || b.MeshFor(ShadowDisc, plane, fade) is not { } shadows || !InView(shadows.Bounds, Matrix4x4.Identity, true)) continue;
+            if (!begun) begun = BeginShadows(program, ambient, settings.ShadowStrength);
+            DrawShadow(program, gpu.MeshFor(shadows));
+        }
+        if (begun) Rlgl.EnableDepthMask();
         ClearCasters();
+    }
+
+    private bool BeginShadows(ShaderProgram program, EngineColor ambient, float strength)
+    {
+        program.SetFrame(lighting, passStamp);
+        program.SetVec3(program.ShadowColorLocation, new Vector3(ambient.R, ambient.G, ambient.B) * 0.15f);
+        program.SetFloat(program.ShadowAlphaLocation, strength);
+        Rlgl.DisableDepthMask();
+        return true;
+    }
+
+    private static void DrawShadow(ShaderProgram program, GpuMesh mesh)
+    {
+        program.Material.Maps[0].Texture = program.DefaultTexture;
+        Raylib.DrawMesh(mesh.Mesh, program.Material, Matrix4x4.Identity);
+        ProgramDraw.Count(mesh.Mesh);
     }
 
     private void ClearCasters()
@@ -324,7 +386,7 @@ internal sealed unsafe class CameraPass
         return len > 1e-12f ? p / len : p;
     }
 
-    private bool InFrustum(in Bounds local, in Matrix4x4 world)
+    private bool InView(in Bounds local, in Matrix4x4 world, bool receiveFog)
     {
         var center = Vector3.Transform(local.Center, world);
         float scale = MathF.Sqrt(MathF.Max(
@@ -333,12 +395,20 @@ internal sealed unsafe class CameraPass
             world.M31 * world.M31 + world.M32 * world.M32 + world.M33 * world.M33));
         // Outlines and suction push vertices a little beyond the mesh.
         float radius = local.Extents.Length() * scale + 0.25f;
+        if (receiveFog && Vector3.Distance(center, fogCameraPosition) - radius > fogCullDistance) return false;
         for (int i = 0; i < 6; i++)
         {
             var p = planes[i];
             if (p.X * center.X + p.Y * center.Y + p.Z * center.Z + p.W < -radius) return false;
         }
         return true;
+    }
+
+    public void Dispose()
+    {
+        movingShadows?.Dispose();
+        movingShadows = null;
+        batches.Clear();
     }
 
     internal static RlColor ToRl(EngineColor c) =>

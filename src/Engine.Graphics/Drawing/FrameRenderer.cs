@@ -35,6 +35,9 @@ public sealed unsafe class FrameRenderer : IDisposable
     /// <summary>Mesh draws in the last frame (each material pass and shadow counts).</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Vertices those draws sent (an instanced draw counts every instance's).</summary>
+    public long Vertices { get; private set; }
+
     /// <summary>Draws the frame to the window (and any screenshots asked for first).</summary>
     public void DrawFrame(EngineRuntime runtime)
     {
@@ -49,7 +52,7 @@ public sealed unsafe class FrameRenderer : IDisposable
         }
         ServiceCaptures(runtime);
         ServiceSnapshots(runtime);
-        pass.DrawCalls = 0;
+        ResetCounts();
         bool anyCamera = RenderScene(runtime, ref sceneTarget, w, h);
         SceneTargetWidth = sceneTarget.Texture.Width;
         SceneTargetHeight = sceneTarget.Texture.Height;
@@ -57,7 +60,7 @@ public sealed unsafe class FrameRenderer : IDisposable
         Raylib.ClearBackground(RlColor.Black);
         Compose(runtime, sceneTarget.Texture, w, h, anyCamera);
         Raylib.EndDrawing();
-        DrawCalls = pass.DrawCalls;
+        TakeCounts();
     }
 
     /// <summary>
@@ -72,13 +75,13 @@ public sealed unsafe class FrameRenderer : IDisposable
         var output = Raylib.LoadRenderTexture(w, h);
         try
         {
-            pass.DrawCalls = 0;
+            ResetCounts();
             bool anyCamera = RenderScene(runtime, ref scene, w, h);
             Raylib.BeginTextureMode(output);
             Raylib.ClearBackground(RlColor.Black);
             Compose(runtime, scene.Texture, w, h, anyCamera);
             Raylib.EndTextureMode();
-            DrawCalls = pass.DrawCalls;
+            TakeCounts();
             return FrameImage.FromTexture(output.Texture);
         }
         finally
@@ -86,6 +89,18 @@ public sealed unsafe class FrameRenderer : IDisposable
             if (scene.Id != 0) Raylib.UnloadRenderTexture(scene);
             Raylib.UnloadRenderTexture(output);
         }
+    }
+
+    private static void ResetCounts()
+    {
+        ProgramDraw.Calls = 0;
+        ProgramDraw.Vertices = 0;
+    }
+
+    private void TakeCounts()
+    {
+        DrawCalls = ProgramDraw.Calls;
+        Vertices = ProgramDraw.Vertices;
     }
 
     private void ServiceCaptures(EngineRuntime runtime)
@@ -188,6 +203,7 @@ public sealed unsafe class FrameRenderer : IDisposable
         disposed = true;
         if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
         sceneTarget = default;
+        pass.Dispose();
         gpu.Dispose();
     }
 }

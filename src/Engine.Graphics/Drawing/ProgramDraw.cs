@@ -14,6 +14,12 @@ internal static unsafe class ProgramDraw
     /// <summary>What an inverted hull is drawn with: only its far side shows.</summary>
     public const int CullBack = 1;
 
+    /// <summary>Mesh draws since the renderer last reset the count.</summary>
+    public static int Calls;
+
+    /// <summary>Vertices sent in those draws.</summary>
+    public static long Vertices;
+
     /// <param name="rlWorld">The model matrix already transposed for raylib.</param>
     public static void Draw(ShaderProgram program, Texture2D texture, EngineMaterial? material, RlMesh mesh, in Matrix4x4 rlWorld,
         float fog, in FrameLighting lighting, int passStamp)
@@ -22,5 +28,12 @@ internal static unsafe class ProgramDraw
         if (material is not null) program.Apply(material, fog);
         program.Material.Maps[0].Texture = texture;
         Raylib.DrawMesh(mesh, program.Material, rlWorld);
+        Count(mesh);
+    }
+
+    public static void Count(in RlMesh mesh)
+    {
+        Calls++;
+        Vertices += mesh.VertexCount;
     }
 }

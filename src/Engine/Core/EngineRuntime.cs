@@ -114,6 +114,9 @@ public sealed class EngineRuntime : IDisposable
 
     public void RequestQuit() => QuitRequested = true;
 
+    /// <summary>Where the last frame's time went: physics steps, behaviour and system updates, drawing.</summary>
+    public FrameTimings LastFrameTimings { get; private set; }
+
     public void ReportError(string message)
     {
         errors.Add(message);
@@ -502,7 +505,9 @@ public sealed class EngineRuntime : IDisposable
             RunPendingStarts();
             PointerLayers.Route();
 
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
             RunPhysicsSteps();
+            long afterPhysics = System.Diagnostics.Stopwatch.GetTimestamp();
 
             RunPendingStarts();
             StepAll(updateList, LifecycleCall.Update);
@@ -514,7 +519,13 @@ public sealed class EngineRuntime : IDisposable
             StepAll(lateList, LifecycleCall.LateUpdate);
             for (int i = 0; i < lateSystems.Count; i++) lateSystems[i].LateFrameUpdate();
 
+            long beforeDraw = System.Diagnostics.Stopwatch.GetTimestamp();
             draw?.Invoke();
+            long afterDraw = System.Diagnostics.Stopwatch.GetTimestamp();
+            LastFrameTimings = new FrameTimings(
+                System.Diagnostics.Stopwatch.GetElapsedTime(start, afterPhysics),
+                System.Diagnostics.Stopwatch.GetElapsedTime(afterPhysics, beforeDraw),
+                System.Diagnostics.Stopwatch.GetElapsedTime(beforeDraw, afterDraw));
 
             Sequences.ResumeEndOfFrameWaits();
             ProcessDestroyQueues();

@@ -130,12 +130,20 @@ public sealed class Mesh : IAsset
     /// <summary>Joins the parts into one mesh: each part placed by its matrix and its vertex colours tinted by its colour.</summary>
     public static Mesh Compose(string name, IReadOnlyList<MeshPart> parts, string assetPath = "")
     {
-        int total = 0;
+        var placed = new (Mesh Mesh, Matrix4x4 Matrix, Color Color)[parts.Count];
         for (int i = 0; i < parts.Count; i++)
         {
             if (parts[i].Mesh is null) throw new ArgumentException($"Mesh '{name}': part {i} has no mesh.", nameof(parts));
-            total += parts[i].Mesh.VertexCount;
+            placed[i] = (parts[i].Mesh, parts[i].Matrix, parts[i].Color);
         }
+        return Compose(name, placed, assetPath);
+    }
+
+    /// <summary>Joins meshes placed by whole matrices (which may shear, as a world matrix under a stretched parent does).</summary>
+    public static Mesh Compose(string name, IReadOnlyList<(Mesh Mesh, Matrix4x4 Matrix, Color Color)> parts, string assetPath = "")
+    {
+        int total = 0;
+        for (int i = 0; i < parts.Count; i++) total += parts[i].Mesh.VertexCount;
         var p = new Vector3[total];
         var t = new Vector2[total];
         var c = new Color[total];
@@ -143,11 +151,9 @@ public sealed class Mesh : IAsset
         int o = 0;
         for (int i = 0; i < parts.Count; i++)
         {
-            var part = parts[i];
-            var m = part.Matrix;
+            var (src, m, color) = parts[i];
             var normalMatrix = Matrix4x4.Invert(m, out var inverse) ? Matrix4x4.Transpose(inverse) : Matrix4x4.Identity;
             bool mirrored = m.GetDeterminant() < 0f;
-            var src = part.Mesh;
             for (int v = 0; v < src.VertexCount; v += 3)
             {
                 for (int k = 0; k < 3; k++)
@@ -156,7 +162,7 @@ public sealed class Mesh : IAsset
                     int from = v + (mirrored ? 2 - k : k);
                     p[o] = Vector3.Transform(src.positions[from], m);
                     t[o] = src.uvs[from];
-                    c[o] = src.colors[from] * part.Color;
+                    c[o] = src.colors[from] * color;
                     s[o] = Vector3.TransformNormal(src.smoothNormals[from], normalMatrix);
                     o++;
                 }

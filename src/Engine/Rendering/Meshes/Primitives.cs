@@ -7,14 +7,15 @@ internal static class Primitives
 {
     private static readonly Dictionary<string, Lazy<Mesh>> Shared = new(StringComparer.OrdinalIgnoreCase)
     {
+        // Low-poly on purpose: the flat-shaded look wants visible facets, and every repeated prop pays for each corner.
         ["cube"] = new(() => Box(Vector3.One)),
-        ["sphere"] = new(() => Sphere(0.5f, 16, 10)),
-        ["cylinder"] = new(() => Cylinder(0.5f, 2f, 16)),
-        ["capsule"] = new(() => Capsule(0.5f, 2f, 16, 4)),
-        ["cone"] = new(() => Cone(0.5f, 1f, 16)),
+        ["sphere"] = new(() => Sphere(0.5f, 12, 8)),
+        ["cylinder"] = new(() => Cylinder(0.5f, 2f, 12)),
+        ["capsule"] = new(() => Capsule(0.5f, 2f, 12, 3)),
+        ["cone"] = new(() => Cone(0.5f, 1f, 12)),
         ["plane"] = new(() => Plane(10f, 10f, 1)),
-        ["torus"] = new(() => Torus(0.5f, 0.2f, 20, 10)),
-        ["roundedbox"] = new(() => RoundedBox(Vector3.One, 0.1f, 3)),
+        ["torus"] = new(() => Torus(0.5f, 0.2f, 16, 9)),
+        ["roundedbox"] = new(() => RoundedBox(Vector3.One, 0.1f, 1)),
     };
 
     public static readonly IReadOnlyList<string> Names = Shared.Keys.ToArray();

@@ -20,6 +20,9 @@ public sealed class RenderRegistry : IRuntimeSystem
 
     public IReadOnlyList<Light> Lights => lights;
 
+    /// <summary>Renderers enabled so far, ever: a jump means a level or template was just put in place.</summary>
+    public long AddCount { get; private set; }
+
     public void Attach(EngineRuntime runtime) { }
 
     public void Dispose()
@@ -48,6 +51,7 @@ public sealed class RenderRegistry : IRuntimeSystem
         if (renderer.RegistryIndex >= 0) return;
         renderer.RegistryIndex = renderers.Count;
         renderers.Add(renderer);
+        AddCount++;
     }
 
     internal void Remove(MeshRenderer renderer)

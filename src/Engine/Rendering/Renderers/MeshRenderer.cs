@@ -30,6 +30,9 @@ public sealed class MeshRenderer : Behaviour
 
     private bool ownsMaterial;
 
+    /// <summary>Drawing-side slot: the merged scenery batch this renderer is drawn with, if any; owned by the renderer.</summary>
+    public object? BatchData { get; set; }
+
     /// <summary>Position in the registry's list (-1 when not registered).</summary>
     internal int RegistryIndex { get; set; } = -1;
 

@@ -217,15 +217,7 @@ public sealed class HouseAdMediation : IAdMediation, ITickedService
         if (banner.IsReady && bannerWanted) RevealBanner();
         ShowTestAdOnceLoaded();
 
-        if (Showing is { } ad)
-        {
-            ad.Elapsed += unscaledDeltaTime;
-            if (ad.Format == AdFormat.Rewarded && !ad.RewardEarned && ad.Elapsed >= ad.Length)
-            {
-                ad.RewardEarned = true;
-                notifications.Add(() => RewardedReward.Raise(ad.Info));
-            }
-        }
+        if (Showing is { } ad) Advance(ad, unscaledDeltaTime);
 
         if (notifications.Count == 0) return;
         // Listeners may show or close advertisements; what they cause is raised in the next step.
@@ -237,5 +229,15 @@ public sealed class HouseAdMediation : IAdMediation, ITickedService
             catch (Exception e) { Engine.Logging.Log.Exception(e); }
         }
         raising.Clear();
+    }
+
+    /// <summary>Apart from <see cref="Tick"/>, so the closure below is made only when a reward is earned, not every frame.</summary>
+    private void Advance(HouseAd ad, float unscaledDeltaTime)
+    {
+        ad.Elapsed += unscaledDeltaTime;
+        if (ad.Format != AdFormat.Rewarded || ad.RewardEarned || ad.Elapsed < ad.Length) return;
+        ad.RewardEarned = true;
+        var info = ad.Info;
+        notifications.Add(() => RewardedReward.Raise(info));
     }
 }
