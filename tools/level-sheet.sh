@@ -17,8 +17,8 @@ trap 'rm -rf "$work"' EXIT
 # "number|label" for every picture: the level's name and the theme it shows.
 python3 - > "$work/list" <<'PY'
 import importlib.util, os
-spec = importlib.util.spec_from_file_location("curve", os.path.join("tools", "level-curve.py"))
-curve = importlib.util.module_from_spec(spec); spec.loader.exec_module(curve)
+loader_info = importlib.util.spec_from_file_location("curve", os.path.join("tools", "level-curve.py"))
+curve = importlib.util.module_from_spec(loader_info); loader_info.loader.exec_module(curve)
 order = curve.load("catalogue/levels")["levels"]
 n = len(order)
 for i, path in enumerate(order):
