@@ -110,6 +110,25 @@ public class ShooterTests
     }
 
     [Fact]
+    public void A_bullet_flies_on_through_a_walk_zone_and_still_kills()
+    {
+        using var rig = EnemyRig.Start();
+        using (rig.Runtime.BeginConstruction())
+        {
+            // A slow zone the bullet is fired from inside of, as in front of a wall.
+            var zone = new SceneObject("SlowZone");
+            zone.Transform.Position = new Vector3(0f, 1.5f, 12f);
+            var box = zone.AddBehaviour<BoxCollider>();
+            box.IsTrigger = true;
+            box.Size = new Vector3(4f, 4f, 12f);
+            zone.AddBehaviour<VortexRun.Game.Player.WalkZone>().WalkSpeed = 2.5f;
+        }
+        var bullet = rig.Spawn<Bullet>("templates/enemies/bullet", new Vector3(0f, 1.5f, 16f), b => b.Speed = 10f);
+        Assert.True(rig.RunUntil(() => rig.Player.isDead, 2f), $"bullet at {bullet.Transform.Position}, struck {bullet.isHit}");
+        Assert.False(bullet.Exists());
+    }
+
+    [Fact]
     public void A_caught_bullet_never_kills()
     {
         using var rig = EnemyRig.Start();
