@@ -51,7 +51,7 @@ public class BrickWall : Behaviour, IBrickWall, ITriggerHandler
     public float faceClearance = 0.5f;
 
     /// <summary>Push (an impulse, mass × speed) given to a brick right at the impact; it fades to nothing at <see cref="impactRadius"/>.</summary>
-    public float impactForce = 4f;
+    public float impactForce = 5f;
 
     /// <summary>Bricks closer than this to the vacuum's body when it crashes are knocked away.</summary>
     public float impactRadius = 3.5f;
