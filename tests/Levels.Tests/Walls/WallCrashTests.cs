@@ -144,6 +144,19 @@ public sealed class WallCrashTests
     }
 
     [Fact]
+    public void The_aim_looks_past_the_face_onto_the_bricks()
+    {
+        using var road = new Road("wall");
+        var nozzle = road.Player.Nozzle!;
+        var crosshair = road.Player.crossHairSuck!.SceneObject.GetBehaviour<AimCrosshair>()!;
+        nozzle.Transform.LookAt(new Vector3(nozzle.Transform.Position.X, 0.5f, WallZ));
+        road.Host.RunFrame();
+        // On the front of the bricks (a quarter unit before the wall's middle), not on the face in front of them.
+        Assert.InRange(crosshair.AimPoint.Z, WallZ - 0.3f, WallZ);
+        Assert.True(road.Wall.Face!.Transform.Position.Z < WallZ - 0.8f);
+    }
+
+    [Fact]
     public void After_a_crash_the_hose_stays_off_the_fail_screen()
     {
         using var road = new Road("wall");
