@@ -17,7 +17,7 @@ public sealed class ContentLibrary : ISceneSource
 
     private readonly ConcurrentDictionary<string, Template> templates = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<Type, Func<string, object?>> resolvers = new();
-    private readonly object templateGate = new();
+    private readonly ConcurrentDictionary<string, Lazy<Template>> inProgress = new(StringComparer.Ordinal);
 
     public ContentLibrary(string root)
     {
@@ -165,18 +165,31 @@ public sealed class ContentLibrary : ISceneSource
 
     private Template LoadTemplateFile(string key, string full, TemplateChain? chain)
     {
-        // One template at a time: a template used by two loads at once is read once, and both get the same one.
-        lock (templateGate)
+        if (templates.TryGetValue(key, out var cached)) return cached;
+        // A template asked for by two loads at once is read once and both get the same one; different templates
+        // build side by side (the level list builds on a worker while the boot scene loads). A failed build is
+        // not kept: the next load tries again and reports the fault again.
+        var building = inProgress.GetOrAdd(key, k => new Lazy<Template>(() => BuildTemplateFile(k, full, chain), LazyThreadSafetyMode.ExecutionAndPublication));
+        try
         {
-            if (templates.TryGetValue(key, out var cached)) return cached;
-            var file = key + ".json";
-            using var doc = ContentJson.Read(full, file);
-            int slash = key.LastIndexOf('/');
-            var root = new FileBuilder(this, file, new TemplateChain(key, chain)).BuildTemplate(doc.RootElement, key[(slash + 1)..]);
-            var template = new Template(root, key);
-            templates[key] = template;
-            return template;
+            return building.Value;
         }
+        finally
+        {
+            inProgress.TryRemove(new KeyValuePair<string, Lazy<Template>>(key, building));
+        }
+    }
+
+    private Template BuildTemplateFile(string key, string full, TemplateChain? chain)
+    {
+        if (templates.TryGetValue(key, out var cached)) return cached;
+        var file = key + ".json";
+        using var doc = ContentJson.Read(full, file);
+        int slash = key.LastIndexOf('/');
+        var root = new FileBuilder(this, file, new TemplateChain(key, chain)).BuildTemplate(doc.RootElement, key[(slash + 1)..]);
+        var template = new Template(root, key);
+        templates[key] = template;
+        return template;
     }
 
     // ---- other assets ----

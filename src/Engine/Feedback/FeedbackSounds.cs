@@ -56,12 +56,13 @@ public sealed class FeedbackSounds : IFeedbackSoundPlayer
         clips[name] = clip;
     }
 
-    /// <summary>The clip of that name, synthesized on first use; null when there is none.</summary>
+    /// <summary>The clip of that name, synthesized when first played; null when there is none.</summary>
     public AudioClip? Clip(string name)
     {
         if (clips.TryGetValue(name, out var clip)) return clip;
         if (!recipes.TryGetValue(name, out var make)) return null;
-        clip = make();
+        // The samples are made when the clip first plays (off the frame, when a sound device plays it).
+        clip = AudioClip.Deferred(name, make);
         clips[name] = clip;
         return clip;
     }
