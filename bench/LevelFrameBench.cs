@@ -82,7 +82,7 @@ public static partial class LevelFrameBench
         /// <summary>Milliseconds of the frame that brought in the level scene after the boot scene (-1: none).</summary>
         public double FirstLoad { get; init; } = -1;
 
-        /// <summary>The slowest later frame that loaded a scene (a level won, lost or restarted; -1: none).</summary>
+        /// <summary>The slowest of a few loads of the level scene once the game runs (a level restarted), with the frame that starts it.</summary>
         public double Reload { get; init; } = -1;
     }
 
@@ -94,7 +94,6 @@ public static partial class LevelFrameBench
         public LoadFrameTimer(EngineRuntime runtime) => runtime.Scenes.SceneLoaded.AddListener(_ => loads++);
 
         public double First { get; private set; } = -1;
-        public double WorstLater { get; private set; } = -1;
 
         public void Time(Action frame)
         {
@@ -104,7 +103,6 @@ public static partial class LevelFrameBench
             if (loads == before) return;
             double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             if (First < 0) First = ms;
-            else WorstLater = Math.Max(WorstLater, ms);
         }
     }
 
@@ -124,10 +122,8 @@ public static partial class LevelFrameBench
             for (int i = 0; i < SkipFrames; i++) loadFrames.Time(() => host.RunFrame());
             // Uncapped, so the figures show the headroom under 60 frames per second.
             runtime.Clock.TargetFrameRate = Uncapped;
-            return Measure(runtime, () => loadFrames.Time(() => host.RunFrame()), () => (host.Renderer.DrawCalls, host.Renderer.Vertices)) with
-            {
-                FirstLoad = loadFrames.First, Reload = loadFrames.WorstLater,
-            };
+            var figures = Measure(runtime, () => loadFrames.Time(() => host.RunFrame()), () => (host.Renderer.DrawCalls, host.Renderer.Vertices));
+            return figures with { FirstLoad = loadFrames.First, Reload = TimeReloads(runtime, () => host.RunFrame()) };
         }
         finally
         {
@@ -146,10 +142,8 @@ public static partial class LevelFrameBench
             var loadFrames = new LoadFrameTimer(host.Runtime);
             host.Scenes.Load(0);
             for (int i = 0; i < SkipFrames; i++) loadFrames.Time(host.RunFrame);
-            return Measure(host.Runtime, () => loadFrames.Time(host.RunFrame), () => (0, 0L)) with
-            {
-                FirstLoad = loadFrames.First, Reload = loadFrames.WorstLater,
-            };
+            var figures = Measure(host.Runtime, () => loadFrames.Time(host.RunFrame), () => (0, 0L));
+            return figures with { FirstLoad = loadFrames.First, Reload = TimeReloads(host.Runtime, host.RunFrame) };
         }
         finally
         {
@@ -160,6 +154,22 @@ public static partial class LevelFrameBench
     private static void Configure(EngineRuntime runtime, int level)
     {
         GameSetup.Configure(runtime, new LaunchOptions { Level = level, Seed = 1 });
+    }
+
+    /// <summary>Loads the level scene again a few times: the load and the frame that starts the level, the worst of them.</summary>
+    private static double TimeReloads(EngineRuntime runtime, Action frame)
+    {
+        string scene = runtime.Scenes.ActiveSceneName;
+        double worst = 0;
+        for (int i = 0; i < 3; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            runtime.Scenes.Load(scene);
+            frame();
+            worst = Math.Max(worst, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            for (int f = 0; f < 30; f++) frame();
+        }
+        return worst;
     }
 
     private static Figures Measure(EngineRuntime runtime, Action frame, Func<(int Calls, long Vertices)> counts)

@@ -64,6 +64,9 @@ public sealed class AudioClip : IAsset
     /// <summary>False while a deferred clip's samples are still to be made.</summary>
     public bool IsReady => Volatile.Read(ref recipe) is null;
 
+    /// <summary>Its rate and length can be read without making it.</summary>
+    internal bool IsTimed => declaredFrames >= 0 || IsReady;
+
     public int SampleRate
     {
         get
@@ -151,6 +154,9 @@ public sealed class AudioClip : IAsset
                     rate = ClipSynth.DefaultSampleRate;
                 }
                 int want = declaredFrames * count;
+                // A sample or so either way is rounding; more means the recipe and its stated length disagree.
+                if (Math.Abs(made.Length / count - declaredFrames) > 2)
+                    Log.Warning($"Sound '{Name}' came out {made.Length / count / (float)rate:0.###} s long, not the {declaredFrames / (float)rate:0.###} s it was given; it is cut or padded to that.");
                 if (made.Length != want) Array.Resize(ref made, want);
             }
             samples = made;

@@ -238,7 +238,7 @@ public sealed class AudioMixer : IRuntimeSystem, IFrameSystem
         {
             ref Voice v = ref voices[slot];
             if (!v.Active || v.Generation != generation) return -1f;
-            return v.Clip!.IsReady ? (float)(v.Position / v.Clip.SampleRate) : 0f;
+            return v.Clip!.IsTimed ? (float)(v.Position / v.Clip.SampleRate) : 0f;
         }
     }
 

@@ -17,7 +17,6 @@ public sealed class ContentLibrary : ISceneSource
 
     private readonly ConcurrentDictionary<string, Template> templates = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<Type, Func<string, object?>> resolvers = new();
-    private readonly ConcurrentDictionary<string, Lazy<Template>> inProgress = new(StringComparer.Ordinal);
 
     public ContentLibrary(string root)
     {
@@ -166,30 +165,19 @@ public sealed class ContentLibrary : ISceneSource
     private Template LoadTemplateFile(string key, string full, TemplateChain? chain)
     {
         if (templates.TryGetValue(key, out var cached)) return cached;
-        // A template asked for by two loads at once is read once and both get the same one; different templates
-        // build side by side (the level list builds on a worker while the boot scene loads). A failed build is
-        // not kept: the next load tries again and reports the fault again.
-        var building = inProgress.GetOrAdd(key, k => new Lazy<Template>(() => BuildTemplateFile(k, full, chain), LazyThreadSafetyMode.ExecutionAndPublication));
-        try
-        {
-            return building.Value;
-        }
-        finally
-        {
-            inProgress.TryRemove(new KeyValuePair<string, Lazy<Template>>(key, building));
-        }
+        // Templates build side by side (the level list builds on workers while the boot scene loads), and no load
+        // waits for another: two loads of one template at once may both read it, but the first one kept is the
+        // one every caller gets. A failed build is not kept, so the next load reports the fault again.
+        return templates.GetOrAdd(key, BuildTemplateFile(key, full, chain));
     }
 
     private Template BuildTemplateFile(string key, string full, TemplateChain? chain)
     {
-        if (templates.TryGetValue(key, out var cached)) return cached;
         var file = key + ".json";
         using var doc = ContentJson.Read(full, file);
         int slash = key.LastIndexOf('/');
         var root = new FileBuilder(this, file, new TemplateChain(key, chain)).BuildTemplate(doc.RootElement, key[(slash + 1)..]);
-        var template = new Template(root, key);
-        templates[key] = template;
-        return template;
+        return new Template(root, key);
     }
 
     // ---- other assets ----

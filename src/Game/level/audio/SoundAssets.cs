@@ -61,8 +61,13 @@ public static class SoundAssets
         }
         if (parts.Count == 0) throw new ContentException(file, null, "layers", "a Sound needs at least one layer");
         // The recipe is checked now (bad content is reported when it loads); the samples are made when first played.
+        // Its length is known from the recipe, so play times need no samples (the headless host never makes them).
         var recipe = parts.ToArray();
-        return AudioClip.Deferred(path, () => Make(path, recipe, length, volume), length > 0f ? length : null, path);
+        float seconds = length > 0f ? length : 0f;
+        if (length <= 0f)
+            foreach (var layer in recipe)
+                foreach (float start in layer.At) seconds = MathF.Max(seconds, start + layer.Seconds);
+        return AudioClip.Deferred(path, () => Make(path, recipe, length, volume), seconds, path);
     }
 
     private static AudioClip Make(string path, Layer[] recipe, float length, float volume)
@@ -79,7 +84,8 @@ public static class SoundAssets
         return Finish(path, ClipSynth.Mix(path, [.. layers]), length, volume);
     }
 
-    private sealed record Layer(string Field, Func<AudioClip> Make, float[] At);
+    /// <summary>One layer of a recipe: how it is made, how long it lasts, and when it starts (once per time).</summary>
+    private sealed record Layer(string Field, Func<AudioClip> Make, float Seconds, float[] At);
 
     private static void ReadLayer(string file, string field, JsonElement layer, List<Layer> into)
     {
@@ -130,7 +136,8 @@ public static class SoundAssets
             "notes" => throw new ContentException(file, null, field + ".notes", "a notes layer needs its notes"),
             _ => throw new ContentException(file, null, field + ".kind", "every layer needs a kind: \"noise\", \"tone\" or \"notes\""),
         };
-        into.Add(new Layer(field, make, at));
+        float seconds = kind == "notes" ? NotesEnd(notes!) + tail : duration;
+        into.Add(new Layer(field, make, seconds, at));
     }
 
     private static AudioClip Finish(string path, AudioClip mixed, float length, float volume)
@@ -140,6 +147,13 @@ public static class SoundAssets
         var samples = new float[frames * mixed.Channels];
         for (int i = 0; i < samples.Length; i++) samples[i] = source[i] * volume;
         return new AudioClip(path, samples, mixed.SampleRate, mixed.Channels, path);
+    }
+
+    private static float NotesEnd(List<Note> notes)
+    {
+        float end = 0f;
+        foreach (var note in notes) end = MathF.Max(end, note.Start + note.Duration);
+        return end;
     }
 
     private static Envelope ReadEnvelope(string file, string field, JsonElement value)
