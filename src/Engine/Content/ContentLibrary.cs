@@ -165,7 +165,7 @@ public sealed class ContentLibrary : ISceneSource
     private Template LoadTemplateFile(string key, string full, TemplateChain? chain)
     {
         if (templates.TryGetValue(key, out var cached)) return cached;
-        // Templates build side by side (the level list builds on workers while the boot scene loads), and no load
+        // Templates build side by side (the level list builds on a worker while the boot scene loads), and no load
         // waits for another: two loads of one template at once may both read it, but the first one kept is the
         // one every caller gets. A failed build is not kept, so the next load reports the fault again.
         return templates.GetOrAdd(key, BuildTemplateFile(key, full, chain));

@@ -54,13 +54,11 @@ public static class CatalogueAssets
         return group;
     }
 
-    /// <summary>Builds the levels side by side on a few workers; the list and its faults keep the file's order.</summary>
+    /// <summary>Builds the levels one after another (on the group's worker); the list and its faults keep the file's order.</summary>
     private static Template[] BuildLevels(ContentLibrary library, string file, List<JsonElement> entries, List<string> skipped)
     {
-        var built = new Template?[entries.Count];
-        var faults = new string?[entries.Count];
-        var workers = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 4) };
-        Parallel.For(0, entries.Count, workers, i =>
+        var list = new List<Template>();
+        for (int i = 0; i < entries.Count; i++)
         {
             var field = $"levels[{i}]";
             try
@@ -68,23 +66,17 @@ public static class CatalogueAssets
                 var template = ReadTemplate(library, file, field, entries[i]);
                 if (template.GetBehaviour<Level>() is null)
                     throw new ContentException(file, null, field, $"template '{template.AssetPath}' has no Level on its root");
-                built[i] = template;
+                list.Add(template);
             }
             catch (ContentException e)
             {
                 // One broken level (or its theme) must not take the whole game with it.
-                faults[i] = $"{e.Message} (this level is skipped; the others play)";
+                skipped.Add($"{e.Message} (this level is skipped; the others play)");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
             {
-                faults[i] = $"{file}: field '{field}': {e.Message} (this level is skipped; the others play)";
+                skipped.Add($"{file}: field '{field}': {e.Message} (this level is skipped; the others play)");
             }
-        });
-        var list = new List<Template>();
-        for (int i = 0; i < entries.Count; i++)
-        {
-            if (built[i] is { } template) list.Add(template);
-            if (faults[i] is { } fault) skipped.Add(fault);
         }
         return list.ToArray();
     }
