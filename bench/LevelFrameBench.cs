@@ -119,11 +119,13 @@ public static partial class LevelFrameBench
             AutoplayBot.Attach(runtime, finger, null);
             var loadFrames = new LoadFrameTimer(runtime);
             runtime.Scenes.Load(0);
-            for (int i = 0; i < SkipFrames; i++) loadFrames.Time(() => host.RunFrame());
+            // One delegate for the whole run: making one per frame would be counted as the game's allocation.
+            Action step = () => host.RunFrame();
+            for (int i = 0; i < SkipFrames; i++) loadFrames.Time(step);
             // Uncapped, so the figures show the headroom under 60 frames per second.
             runtime.Clock.TargetFrameRate = Uncapped;
-            var figures = Measure(runtime, () => loadFrames.Time(() => host.RunFrame()), () => (host.Renderer.DrawCalls, host.Renderer.Vertices));
-            return figures with { FirstLoad = loadFrames.First, Reload = TimeReloads(runtime, () => host.RunFrame()) };
+            var figures = Measure(runtime, () => loadFrames.Time(step), () => (host.Renderer.DrawCalls, host.Renderer.Vertices));
+            return figures with { FirstLoad = loadFrames.First, Reload = TimeReloads(runtime, step) };
         }
         finally
         {
@@ -141,9 +143,11 @@ public static partial class LevelFrameBench
             AutoplayBot.Attach(host.Runtime, host.Input, null);
             var loadFrames = new LoadFrameTimer(host.Runtime);
             host.Scenes.Load(0);
-            for (int i = 0; i < SkipFrames; i++) loadFrames.Time(host.RunFrame);
-            var figures = Measure(host.Runtime, () => loadFrames.Time(host.RunFrame), () => (0, 0L));
-            return figures with { FirstLoad = loadFrames.First, Reload = TimeReloads(host.Runtime, host.RunFrame) };
+            // One delegate for the whole run: making one per frame would be counted as the game's allocation.
+            Action step = host.RunFrame;
+            for (int i = 0; i < SkipFrames; i++) loadFrames.Time(step);
+            var figures = Measure(host.Runtime, () => loadFrames.Time(step), () => (0, 0L));
+            return figures with { FirstLoad = loadFrames.First, Reload = TimeReloads(host.Runtime, step) };
         }
         finally
         {

@@ -117,7 +117,8 @@ public sealed class AudioClip : IAsset
     public void PrepareInBackground()
     {
         if (IsReady || Interlocked.Exchange(ref preparing, 1) == 1) return;
-        ThreadPool.UnsafeQueueUserWorkItem(static clip => clip.Make(), this, preferLocal: false);
+        // The caller's context goes along, so a warning from the recipe reaches the run's log.
+        ThreadPool.QueueUserWorkItem(static clip => clip.Make(), this, preferLocal: false);
     }
 
     private void Make()
