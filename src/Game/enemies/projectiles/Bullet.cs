@@ -54,7 +54,7 @@ public class Bullet : Suckable, ITriggerHandler
         if (isHit || other.GetBehaviour<WalkZone>() is not null) return;
         // The camera sits well behind the vacuum, so a bullet meets the vacuum's body before it comes near the
         // camera: that touch is the hit, not a graze that spends the bullet.
-        if (BodyOf(other) is { } player && !fromLimpHand)
+        if (VictimOf(other) is { } player)
         {
             if (!IsSucked) Kill(player);
             return;
@@ -76,7 +76,7 @@ public class Bullet : Suckable, ITriggerHandler
             foreach (var hit in HitScratch)
             {
                 if (hit.Collider is null) continue;
-                if (BodyOf(hit.Collider) is { } p && !fromLimpHand)
+                if (VictimOf(hit.Collider) is { } p)
                 {
                     if (!IsSucked && hit.Distance < playerAt) (struckPlayer, playerAt) = (p, hit.Distance);
                     continue;
@@ -91,7 +91,7 @@ public class Bullet : Suckable, ITriggerHandler
             }
             foreach (var hit in HitScratch)
             {
-                if (hit.Collider is null || BodyOf(hit.Collider) is not null && !fromLimpHand) continue;
+                if (hit.Collider is null || VictimOf(hit.Collider) is not null) continue;
                 Strike();
                 Transform.Position = hit.Point;
             }
@@ -117,8 +117,8 @@ public class Bullet : Suckable, ITriggerHandler
         SceneObject.Destroy(SceneObject);
     }
 
-    /// <summary>The player whose own body <paramref name="collider"/> is, if it is one.</summary>
-    private static VacuumPlayer? BodyOf(Collider collider) => collider.SceneObject.GetBehaviour<VacuumPlayer>();
+    /// <summary>The player whose own body <paramref name="collider"/> is, if this bullet can kill by touching it.</summary>
+    private VacuumPlayer? VictimOf(Collider collider) => fromLimpHand ? null : collider.SceneObject.GetBehaviour<VacuumPlayer>();
 
     /// <summary>It met something: from now on a plain body that falls and bounces.</summary>
     private void Strike()
