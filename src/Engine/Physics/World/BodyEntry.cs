@@ -51,6 +51,24 @@ internal sealed class BodyEntry
 
     public List<BallSocketJoint>? Joints;
 
+    /// <summary>The body asked for swept contacts; it gets them only while it moves fast (<see cref="PhysicsWorld.UpdateSweeping"/>).</summary>
+    public bool WantsSweep;
+
+    /// <summary>How far a step may carry the body (surface speed included) before it counts as fast.</summary>
+    public float SweepDistance = float.PositiveInfinity;
+
+    /// <summary>How far the body's surface reaches from its centre of mass (turning adds to surface speed).</summary>
+    public float SweepReach;
+
+    /// <summary>Asked to sleep before it joined: it sleeps once its first build has placed it.</summary>
+    public bool SleepWhenPlaced;
+
+    /// <summary>In the list of bodies whose transforms changed since the last look.</summary>
+    public bool InMovedList;
+
+    /// <summary>In the list of bodies with a move target for the next step.</summary>
+    public bool InMoveList;
+
     public bool HasMoveTarget;
     public Vector3 MoveTarget;
     public bool HasRotateTarget;

@@ -23,13 +23,18 @@ public sealed partial class PhysicsWorld
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb) return true;
-            var a = sa.Owner;
-            var b = sb.Owner;
-            if (a.IsTrigger || b.IsTrigger)
+            // Called for every pair of touching boxes each step, sleeping ones included: the shapes and bodies
+            // are already at hand, the colliders are not.
+            if (sa.Trigger || sb.Trigger)
             {
-                owner.NoteTriggerOverlap(a, b);
+                owner.NoteTriggerOverlap(sa.Owner, sb.Owner);
                 return false;
             }
+            // Jitter2 skips pairs of resting bodies anyway.
+            if (proxyA is RigidBodyShape { RigidBody: { } ra } && proxyB is RigidBodyShape { RigidBody: { } rb } && !ra.Data.IsActive && !rb.Data.IsActive)
+                return false;
+            var a = sa.Owner;
+            var b = sb.Owner;
             var ea = a.Entry;
             var eb = b.Entry;
             if (ea is null || eb is null || !ea.CollisionsEnabled || !eb.CollisionsEnabled) return false;
@@ -54,6 +59,8 @@ public sealed partial class PhysicsWorld
     {
         if (a.ActiveShape is not { } sa || b.ActiveShape is not { } sb) return false;
         if (sa.RigidBody is not { } ba || sb.RigidBody is not { } bb) return false;
+        // Boxes first: most pairs the broad phase offers (its boxes are padded) or that are checked again do not touch.
+        if (JBoundingBox.Disjoint(sa.WorldBoundingBox, sb.WorldBoundingBox)) return false;
         ref var da = ref ba.Data;
         ref var db = ref bb.Data;
         return NarrowPhase.Overlap(in sa, in sb, in da.Orientation, in db.Orientation, in da.Position, in db.Position);

@@ -28,7 +28,6 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
     private EngineRuntime runtime = null!;
 
     private readonly List<BodyEntry> entries = new();
-    private readonly List<BodyEntry> simulated = new();
     private readonly List<BodyEntry> written = new();
     private readonly List<Collider> pendingColliders = new();
     private readonly List<BallSocketJoint> pendingJoints = new();
@@ -36,10 +35,11 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
     private readonly List<Collider> colliderScratch = new();
     private readonly List<Arbiter> arbiterScratch = new();
     private readonly Dictionary<ulong, Collider> shapeOwners = new();
-    private static readonly IComparer<BodyEntry> ByDepth = Comparer<BodyEntry>.Create((a, b) => a.Depth.CompareTo(b.Depth));
+    private readonly List<BodyEntry> sweepers = new();
+    private readonly List<BodyEntry> moving = new();
+    private readonly List<BodyEntry> movedEntries = new();
 
     private bool needsFlush;
-    private bool simulatedNeedsSort;
     private int nextEntryId = 1;
     private int stepIndex;
     private bool stepping;
@@ -130,7 +130,6 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
             e.Index = -1;
         }
         entries.Clear();
-        simulated.Clear();
         pendingColliders.Clear();
         pendingJoints.Clear();
         world.Dispose();
@@ -145,6 +144,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
         Flush();
         SyncTransforms();
         ApplyMoveTargets(deltaTime);
+        UpdateSweeping(deltaTime);
         stepping = true;
         try
         {
@@ -165,9 +165,12 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
     {
         if (world.IsDisposed) return;
         Flush();
-        for (int i = 0; i < entries.Count; i++)
+        // Only bodies whose transforms were told of a change (the bodies just written back among them).
+        for (int i = 0; i < movedEntries.Count; i++)
         {
-            var e = entries[i];
+            var e = movedEntries[i];
+            e.InMovedList = false;
+            if (e.Index < 0) continue;
             bool moved = e.Frame.Version != e.RecordedVersion || e.Dirty;
             var colliders = e.Colliders;
             for (int k = 0; k < colliders.Count; k++)
@@ -178,18 +181,103 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
             }
             if (moved) Rebuild(e);
         }
-        if (simulatedNeedsSort)
+        movedEntries.Clear();
+    }
+
+    internal void NoteMoved(BodyEntry e)
+    {
+        if (e.InMovedList || e.Index < 0) return;
+        e.InMovedList = true;
+        movedEntries.Add(e);
+    }
+
+    /// <summary>
+    /// Swept contacts cost several collision passes per step, so a body that asks for them gets them only while it
+    /// moves fast enough to cross a fair part of its thinnest side in one step (a shot in flight, a thrown limb),
+    /// never while it rests. Switched only here, between steps.
+    /// </summary>
+    internal void UpdateSweeping(float dt)
+    {
+        for (int i = 0; i < sweepers.Count; i++)
         {
-            simulated.Sort(ByDepth);
-            simulatedNeedsSort = false;
+            var e = sweepers[i];
+            var body = e.Body;
+            // Jointed limbs stay swept while awake: they move as one figure and a limb that stopped sweeping
+            // between steps could sink where its neighbours hold it.
+            bool sweep = body.IsActive && body.MotionType == MotionType.Dynamic && (e.Joints is { Count: > 0 } ||
+                         NeedsSweep(body.EnableCcd, ((Vector3)body.Velocity).Length() + ((Vector3)body.AngularVelocity).Length() * e.SweepReach, e.SweepDistance / dt));
+            if (body.EnableCcd != sweep) body.EnableCcd = sweep;
         }
+    }
+
+    private static void SortByDepth(List<BodyEntry> list)
+    {
+        // Insertion sort: few bodies, nearly in order, and nothing allocated.
+        for (int i = 1; i < list.Count; i++)
+        {
+            var e = list[i];
+            int j = i - 1;
+            while (j >= 0 && list[j].Depth > e.Depth)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = e;
+        }
+    }
+
+    /// <summary>The sweeping rule: on above <paramref name="threshold"/>, off again below half of it (no flicker).</summary>
+    internal static bool NeedsSweep(bool sweeping, float speed, float threshold) => speed > (sweeping ? 0.5f * threshold : threshold);
+
+    internal void SetSweep(BodyEntry e, bool wanted)
+    {
+        if (e.WantsSweep == wanted) return;
+        e.WantsSweep = wanted;
+        if (wanted)
+        {
+            sweepers.Add(e);
+            MeasureSweep(e);
+        }
+        else
+        {
+            sweepers.Remove(e);
+            if (e.Body.IsValid) e.Body.EnableCcd = false;
+        }
+    }
+
+    /// <summary>A quarter of the body's thinnest side (moving more than that in a step is fast), and its reach.</summary>
+    internal static void MeasureSweep(BodyEntry e)
+    {
+        float thinnest = float.PositiveInfinity, reach = 0f;
+        var colliders = e.Colliders;
+        var identity = JQuaternion.Identity;
+        var origin = JVector.Zero;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.IsTrigger || c.ActiveShape is not { } shape) continue;
+            shape.CalculateBoundingBox(in identity, in origin, out var box);
+            var half = ((Vector3)box.Max - (Vector3)box.Min) * 0.5f;
+            thinnest = MathF.Min(thinnest, MathF.Min(half.X, MathF.Min(half.Y, half.Z)));
+            reach = MathF.Max(reach, Vector3.Max(Vector3.Abs(box.Max), Vector3.Abs(box.Min)).Length());
+        }
+        e.SweepDistance = 0.5f * thinnest;
+        e.SweepReach = reach;
+    }
+
+    internal void NoteMoveTarget(BodyEntry e)
+    {
+        if (e.InMoveList) return;
+        e.InMoveList = true;
+        moving.Add(e);
     }
 
     private void ApplyMoveTargets(float dt)
     {
-        for (int i = 0; i < simulated.Count; i++)
+        for (int i = 0; i < moving.Count; i++)
         {
-            var e = simulated[i];
+            var e = moving[i];
+            if (e.Index < 0) continue;
             if (!e.HasMoveTarget && !e.HasRotateTarget) continue;
             var body = e.Body;
             if (body.MotionType != MotionType.Kinematic) { e.HasMoveTarget = e.HasRotateTarget = false; continue; }
@@ -212,10 +300,11 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
 
     private void EndMoveTargets()
     {
-        for (int i = 0; i < simulated.Count; i++)
+        for (int i = 0; i < moving.Count; i++)
         {
-            var e = simulated[i];
-            if (!e.HasMoveTarget && !e.HasRotateTarget) continue;
+            var e = moving[i];
+            e.InMoveList = false;
+            if (e.Index < 0 || (!e.HasMoveTarget && !e.HasRotateTarget)) continue;
             if (e.Body.MotionType == MotionType.Kinematic)
             {
                 if (e.HasMoveTarget) e.Body.Velocity = JVector.Zero;
@@ -223,26 +312,40 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
             }
             e.HasMoveTarget = e.HasRotateTarget = false;
         }
+        moving.Clear();
     }
 
     private void WriteBack()
     {
+        // Sleeping bodies did not move: only Jitter2's awake ones are written.
         written.Clear();
-        for (int i = 0; i < simulated.Count; i++)
+        bool sorted = true;
+        int lastDepth = int.MinValue;
+        var active = world.RigidBodies.Active;
+        for (int i = 0; i < active.Length; i++)
         {
-            var e = simulated[i];
-            var body = e.Body;
-            if (!body.IsActive) continue;
-            ref var data = ref body.Data;
+            if (active[i].Tag is not BodyEntry { IsSimulated: true } e || e.Index < 0) continue;
+            if (e.Depth < lastDepth) sorted = false;
+            lastDepth = e.Depth;
+            written.Add(e);
+        }
+        // A body inside another body's object is written after it, so it keeps its own pose.
+        if (!sorted) SortByDepth(written);
+        int count = 0;
+        for (int i = 0; i < written.Count; i++)
+        {
+            var e = written[i];
+            ref var data = ref e.Body.Data;
             if (!PhysicsMath.IsFinite(data.Position) || !PhysicsMath.IsFinite(data.Velocity) || !PhysicsMath.IsFinite(data.AngularVelocity))
             {
                 RecoverInvalid(e);
                 continue;
             }
             e.Frame.SetPositionAndRotation(e.FramePosition(data.Position, data.Orientation), data.Orientation);
-            written.Add(e);
+            written[count++] = e;
         }
-        for (int i = 0; i < written.Count; i++) RecordVersions(written[i]);
+        for (int i = 0; i < count; i++) RecordVersions(written[i]);
+        written.Clear();
     }
 
     private void RecoverInvalid(BodyEntry e)
@@ -330,8 +433,6 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
         var e = new BodyEntry(this, body, rb.Transform, rb, null);
         rb.Entry = e;
         Register(e);
-        simulated.Add(e);
-        simulatedNeedsSort = true;
         ApplyBodySettings(e);
         body.Data.Orientation = rb.Transform.Rotation;
         body.Position = rb.Transform.Position;
@@ -477,10 +578,12 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
         e.Index = entries.Count;
         entries.Add(e);
         e.Depth = DepthOf(e.Frame);
+        TransformWatch.Watch(this, e.Frame, e);
     }
 
     private void Attach(Collider c, BodyEntry e)
     {
+        TransformWatch.Watch(this, c.Transform, e);
         c.Entry = e;
         c.EntryId = nextEntryId++;
         c.RecordedLayer = c.SceneObject.Layer;
@@ -499,6 +602,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
             c.ActiveShape = null;
         }
         e.Colliders.Remove(c);
+        TransformWatch.Unwatch(c.Transform, e);
         c.Entry = null;
         c.EntryId = 0;
         c.BodyLocalValid = false;
@@ -516,6 +620,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
             e.Body.BeginCollide -= e.BeginHandler;
             world.Remove(e.Body);
         }
+        TransformWatch.Unwatch(e.Frame, e);
         int index = e.Index;
         if (index >= 0)
         {
@@ -525,7 +630,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
             entries.RemoveAt(last);
             e.Index = -1;
         }
-        if (e.IsSimulated) simulated.Remove(e);
+        if (e.WantsSweep) SetSweep(e, false);
         if (e.Owner is { } rb && rb.Entry == e) rb.Entry = null;
     }
 
@@ -546,7 +651,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
         body.AffectedByGravity = rb.UseGravity;
         body.AllowedMotion = ToMotionAxes(rb.Constraints);
         body.Damping = (DampingFactor(rb.Drag), DampingFactor(rb.AngularDrag));
-        body.EnableCcd = rb.ContinuousDetection;
+        SetSweep(e, rb.ContinuousDetection);
         e.CollisionsEnabled = rb.DetectCollisions;
     }
 
@@ -636,12 +741,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
     {
         e.Dirty = false;
         if (!e.Body.IsValid) return;
-        int depth = DepthOf(e.Frame);
-        if (depth != e.Depth)
-        {
-            e.Depth = depth;
-            if (e.IsSimulated) simulatedNeedsSort = true;
-        }
+        e.Depth = DepthOf(e.Frame);
         var frame = e.Frame;
         var position = frame.Position;
         var rotation = frame.Rotation;
@@ -698,6 +798,10 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
         {
             var com = e.IsSimulated && totalMass > 0f ? weighted / totalMass : Vector3.Zero;
             e.CenterOfMass = com;
+            // Placed first, so new shapes enter the broad phase where they are and not at the origin, where every
+            // new body would seem to touch every other one (and fill the pair list for many steps after).
+            e.Body.Data.Orientation = rotation;
+            e.Body.Position = position + Vector3.Transform(com, rotation);
             float bounciness = 0f;
             for (int i = 0; i < colliders.Count; i++)
             {
@@ -707,12 +811,18 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
             // Jitter2 sets a new contact's rebound from its bodies before anyone hears of the contact.
             e.Body.Restitution = Math.Clamp(bounciness, 0f, 1f);
             if (e.IsSimulated) UpdateMass(e);
+            if (e.WantsSweep) MeasureSweep(e);
             e.MassDirty = false;
         }
 
         var body = e.Body;
         body.Data.Orientation = rotation;
         body.Position = position + Vector3.Transform(e.CenterOfMass, rotation);
+        if (e.SleepWhenPlaced)
+        {
+            e.SleepWhenPlaced = false;
+            body.SetActivationState(false);
+        }
         RecordVersions(e);
     }
 
@@ -739,6 +849,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
                 desired = c.WrappedShape;
             }
         }
+        if (desired is IColliderShape tagged) tagged.Trigger = c.IsTrigger;
         // An unchanged shape is refreshed in the tree when Rebuild sets the body's pose.
         if (c.ActiveShape == desired) return;
         if (c.ActiveShape is { } old)
