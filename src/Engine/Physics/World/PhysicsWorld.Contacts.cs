@@ -59,10 +59,13 @@ public sealed partial class PhysicsWorld
     {
         if (a.ActiveShape is not { } sa || b.ActiveShape is not { } sb) return false;
         if (sa.RigidBody is not { } ba || sb.RigidBody is not { } bb) return false;
-        // Boxes first: most pairs the broad phase offers (its boxes are padded) or that are checked again do not touch.
-        if (JBoundingBox.Disjoint(sa.WorldBoundingBox, sb.WorldBoundingBox)) return false;
         ref var da = ref ba.Data;
         ref var db = ref bb.Data;
+        // Boxes first, from the bodies' current poses (a shape's stored box lags for bodies Jitter2 did not step):
+        // most pairs the broad phase offers (its boxes are padded) or that are checked again do not touch.
+        sa.CalculateBoundingBox(in da.Orientation, in da.Position, out var boxA);
+        sb.CalculateBoundingBox(in db.Orientation, in db.Position, out var boxB);
+        if (JBoundingBox.Disjoint(in boxA, in boxB)) return false;
         return NarrowPhase.Overlap(in sa, in sb, in da.Orientation, in db.Orientation, in da.Position, in db.Position);
     }
 
