@@ -187,6 +187,52 @@ public sealed class BodyTests
     }
 
     [Fact]
+    public void ObjectsSwitchedOffAndOnKeepTheirBodiesAndAllocateNothing()
+    {
+        RigidBody box = null!;
+        BoxCollider post = null!;
+        using var host = Start(_ =>
+        {
+            Floor();
+            box = Box("Crate", new Vector3(0f, 3f, 0f));
+            post = StaticBox("Post", new Vector3(4f, 1f, 0f), new Vector3(1f, 2f, 1f)).GetBehaviour<BoxCollider>()!;
+        });
+        host.RunSeconds(0.2f);
+        var jitterBody = box.Entry!.Body;
+        var postBody = post.Entry!.Body;
+
+        void Cycle()
+        {
+            box.SceneObject.SetActive(false);
+            post.Enabled = false;
+            host.RunFrame();
+            box.SceneObject.SetActive(true);
+            post.Enabled = true;
+            host.RunFrame();
+        }
+
+        for (int i = 0; i < 3; i++) Cycle();
+        Assert.Same(jitterBody, box.Entry!.Body);
+        Assert.Same(postBody, post.Entry!.Body);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) Cycle();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // Still a body that falls and a post that stops things.
+        box.Position = new Vector3(4f, 5f, 0f);
+        host.RunSeconds(2f);
+        Assert.InRange(box.Position.Y, 2.4f, 2.6f);
+        Assert.True(Physics.Raycast(new Vector3(4f, 10f, 0f), -Vector3.UnitY, out var hit));
+        Assert.Same(box.SceneObject, hit.SceneObject);
+
+        // Destroyed while off, the kept body goes with it.
+        box.SceneObject.SetActive(false);
+        SceneObject.Destroy(box.SceneObject);
+        host.RunFrame();
+        Assert.False(jitterBody.IsValid);
+    }
+
+    [Fact]
     public void MovingATransformByCodeTeleportsItsBody()
     {
         RigidBody box = null!;

@@ -29,6 +29,9 @@ public sealed class RigidBody : Behaviour, IAuthoredRules
     internal PhysicsWorld? World;
     internal BodyEntry? Entry;
 
+    /// <summary>The body kept while this one is switched off, taken up again when it is switched on.</summary>
+    internal BodyEntry? ParkedEntry;
+
     // Motion set while the body is out of the world, given to it when it joins.
     private Vector3 pendingVelocity;
     private Vector3 pendingAngularVelocity;
@@ -419,5 +422,9 @@ public sealed class RigidBody : Behaviour, IAuthoredRules
     protected override void OnDisable() => World?.RemoveBody(this);
 
     // Children of a destroyed object may end without a disable call; leave the world all the same.
-    protected override void OnDestroyed() => World?.RemoveBody(this);
+    protected override void OnDestroyed()
+    {
+        World?.RemoveBody(this);
+        World?.ForgetParked(ref ParkedEntry);
+    }
 }

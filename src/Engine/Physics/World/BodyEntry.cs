@@ -13,6 +13,7 @@ internal sealed class BodyEntry
 {
     public BodyEntry(PhysicsWorld world, JBody body, Transform frame, RigidBody? owner, Collider? single)
     {
+        World = world;
         Body = body;
         Frame = frame;
         Owner = owner;
@@ -23,6 +24,11 @@ internal sealed class BodyEntry
     }
 
     public readonly JBody Body;
+
+    public readonly PhysicsWorld World;
+
+    /// <summary>Out of the simulation while its object is switched off, kept to be taken up again.</summary>
+    public bool Parked;
 
     /// <summary>The transform whose pose is the body's (the body's object, or the lone collider's).</summary>
     public readonly Transform Frame;

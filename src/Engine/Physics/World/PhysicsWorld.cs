@@ -396,8 +396,9 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
         var e = c.Entry;
         if (e is null) return;
         Detach(c);
-        if (e.Single == c) DestroyEntry(e);
-        else MarkDirty(e, mass: true);
+        if (e.Single != c) MarkDirty(e, mass: true);
+        else if (!c.IsDestroyed && !e.IsCharacter) c.ParkedEntry = Park(e);
+        else DestroyEntry(e);
     }
 
     /// <summary>Geometry, trigger flag or scale-independent settings of a collider changed.</summary>
@@ -429,8 +430,12 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
     {
         if (world.IsDisposed) return;
         if (rb.Entry is not null) return;
-        var body = world.CreateRigidBody();
-        var e = new BodyEntry(this, body, rb.Transform, rb, null);
+        var e = TakeParked(ref rb.ParkedEntry);
+        if (e is null)
+        {
+            e = new BodyEntry(this, world.CreateRigidBody(), rb.Transform, rb, null);
+        }
+        var body = e.Body;
         rb.Entry = e;
         Register(e);
         ApplyBodySettings(e);
@@ -469,7 +474,8 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
             // Still-enabled colliders fall back to a body further up, or become static.
             if (c.IsActiveAndEnabled) AddCollider(c);
         }
-        DestroyEntry(e);
+        if (rb.IsDestroyed) DestroyEntry(e);
+        else rb.ParkedEntry = Park(e);
     }
 
     internal void AddJoint(BallSocketJoint joint)
@@ -547,9 +553,13 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
             MarkDirty(owner, mass: true);
             return;
         }
-        var staticBody = world.CreateRigidBody();
-        staticBody.MotionType = MotionType.Static;
-        var se = new BodyEntry(this, staticBody, c.Transform, null, c);
+        var se = TakeParked(ref c.ParkedEntry);
+        if (se is null)
+        {
+            var staticBody = world.CreateRigidBody();
+            staticBody.MotionType = MotionType.Static;
+            se = new BodyEntry(this, staticBody, c.Transform, null, c);
+        }
         Register(se);
         Attach(c, se);
         MarkDirty(se, mass: false);
@@ -608,18 +618,68 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
         c.BodyLocalValid = false;
     }
 
+    /// <summary>
+    /// Takes a body out of the simulation but keeps it (and its Jitter2 body, shapeless and static) for when its
+    /// object is switched on again: objects sucked up and shot out again make nothing new.
+    /// </summary>
+    private BodyEntry? Park(BodyEntry e)
+    {
+        Unlink(e);
+        if (!e.Body.IsValid) return null;
+        var body = e.Body;
+        body.EnableCcd = false;
+        // Static and shapeless, it takes no part in a step.
+        body.MotionType = MotionType.Static;
+        e.Parked = true;
+        e.Dirty = e.MassDirty = e.HasMoveTarget = e.HasRotateTarget = e.SleepWhenPlaced = e.ReportedInvalid = false;
+        e.CollisionsEnabled = true;
+        e.CenterOfMass = Vector3.Zero;
+        return e;
+    }
+
+    private BodyEntry? TakeParked(ref BodyEntry? slot)
+    {
+        var e = slot;
+        slot = null;
+        if (e is null || e.World != this || !e.Parked || !e.Body.IsValid) return null;
+        e.Parked = false;
+        return e;
+    }
+
+    /// <summary>An object destroyed while switched off: its kept body goes for good.</summary>
+    internal void ForgetParked(ref BodyEntry? slot)
+    {
+        var e = slot;
+        slot = null;
+        if (e is null || e.World != this || !e.Parked || world.IsDisposed) return;
+        e.Parked = false;
+        if (e.Body.IsValid)
+        {
+            e.Body.BeginCollide -= e.BeginHandler;
+            world.Remove(e.Body);
+        }
+    }
+
     private void DestroyEntry(BodyEntry e)
+    {
+        Unlink(e);
+        if (e.Body.IsValid)
+        {
+            e.Body.BeginCollide -= e.BeginHandler;
+            world.Remove(e.Body);
+        }
+        if (e.Owner is { } rb && rb.Entry == e) rb.Entry = null;
+    }
+
+    /// <summary>Out of the world's lists, joints and pairings; the Jitter2 body itself is left to the caller.</summary>
+    private void Unlink(BodyEntry e)
     {
         for (int i = e.Colliders.Count - 1; i >= 0; i--) Detach(e.Colliders[i]);
         if (e.Joints is { } joints)
             for (int i = joints.Count - 1; i >= 0; i--) joints[i].OnBodyLeft(this);
         if (e.NoCollide is { } partners)
             for (int i = 0; i < partners.Count; i++) partners[i].NoCollide?.Remove(e);
-        if (e.Body.IsValid)
-        {
-            e.Body.BeginCollide -= e.BeginHandler;
-            world.Remove(e.Body);
-        }
+        if (e.NoCollide is { } own) own.Clear();
         TransformWatch.Unwatch(e.Frame, e);
         int index = e.Index;
         if (index >= 0)
