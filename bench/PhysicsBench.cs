@@ -14,23 +14,25 @@ using JBody = Jitter2.Dynamics.RigidBody;
 namespace VortexRun.Bench;
 
 /// <summary>
-/// A pile of boxes on a floor with every tenth box a shot thrown back at the pile again and again (swept while it
-/// flies), two trigger zones and collision listeners on every fifth box, once through the engine (scene objects,
-/// colliders, bodies, handlers, the frame loop) and once driving Jitter2 directly with the same bodies, settings,
-/// sweeping rule and the same trigger and contact bookkeeping written plainly. Run at 100 and 1,000 boxes, and
-/// with 3,000 sleeping props beside the 100 to show what sleeping bodies cost.
+/// A pile of boxes on a floor with every tenth box a shot thrown back at the pile again and again (it asks to be
+/// swept, which it is while it flies fast), two trigger zones and collision listeners on every fifth box, once
+/// through the engine (scene objects, colliders, bodies, handlers, the frame loop) and once driving Jitter2
+/// directly with the same bodies, settings, sweeping rule and the same trigger and contact bookkeeping written
+/// plainly. Run at 100 and 1,000 boxes, and with 3,000 sleeping props beside the 100.
 /// <para>
-/// Rounds alternate engine and raw; warm-up rounds run until three in a row agree within 2 % (the JIT has
-/// settled), then the best of the measured rounds counts. Both sides must have had the same active bodies and
-/// contacts on average (within 2 %), or the run fails.
+/// Each side keeps one world for the whole case and plays it in rounds of steps, engine and raw alternating.
+/// Warm-up rounds run until three in a row take the same time within 2 % (the JIT has done its tiers, the pile
+/// has formed, every collection has grown to what the play needs); then the best of the measured rounds counts,
+/// and the most any measured round allocated. Both sides must have had the same active bodies and contacts on
+/// average (within 2 %), or the run fails.
 /// </para>
 /// </summary>
 public static class PhysicsBench
 {
-    private const int Steps = 240;
-    private const int SteadyFrom = 80;
+    private const int StepsPerRound = 120;
+    private const int MinWarmRounds = 6;
+    private const int MaxWarmRounds = 30;
     private const int MeasuredRounds = 5;
-    private const int MaxWarmRounds = 20;
     private const float Dt = 0.02f;
     private const float Friction = 0.6f;
     private const int ShotEvery = 10;
@@ -42,10 +44,7 @@ public static class PhysicsBench
     private static readonly Vector3 ZoneA = new(-4f, 1.5f, 0f), ZoneB = new(5f, 3f, 4f);
     private static readonly Vector3 ZoneSize = new(6f, 3f, 8f);
 
-    private static (float linear, float angular) damping;
-    private static float[] sweepDistance = [], sweepReach = [];
-    private static (int solver, int relaxation) iterations;
-    private static int substeps;
+    private static bool split;
 
     /// <summary>Runs every case, or those named: "100", "1000", "sleeping"; "split" adds where Jitter2's step went.</summary>
     public static int Run(string[] args)
@@ -54,23 +53,118 @@ public static class PhysicsBench
         bool all = args.All(a => a == "split");
         split = args.Contains("split");
         bool ok = true;
-        var last = default(Result);
+        Result? last = null;
         foreach (int bodies in new[] { 100, 1000 })
         {
             if (!all && !args.Contains(bodies.ToString())) continue;
-            last = Compare(bodies, 0);
-            ok &= last.Equal;
+            last = Compare(bodies);
+            ok &= last.Value.Equal;
         }
-
         if (all || args.Contains("sleeping")) Sleeping();
-        if (last.Bodies > 0)
-            Console.WriteLine(($"physics: ratio={last.Ratio:0.000} bodies={last.Bodies} contacts={last.Contacts:0} alloc_bytes_per_step={last.AllocPerStep}"));
+        if (last is { } r)
+            Console.WriteLine($"physics: ratio={r.Ratio:0.000} bodies={r.Bodies} contacts={r.Contacts:0} alloc_bytes_per_step={r.AllocPerStep}");
         return ok ? 0 : 1;
     }
 
-    private static bool split;
-    private static readonly double[] EngineStages = new double[Enum.GetValues<World.Timings>().Length];
-    private static readonly double[] RawStages = new double[EngineStages.Length];
+    private readonly record struct Result(double Ratio, int Bodies, double Contacts, long AllocPerStep, bool Equal);
+
+    /// <summary>One round on one side: its time, what it did per step on average, what it allocated.</summary>
+    private readonly record struct Round(double Ms, double Active, double Contacts, long Allocated);
+
+    private interface ISide : IDisposable
+    {
+        Round Play(int steps);
+        string Calls { get; }
+        double[] Stages { get; }
+    }
+
+    private static Result Compare(int bodies)
+    {
+        using var engine = new EngineSide(bodies, 0);
+        using var raw = new RawSide(bodies, 0, engine);
+        WarmUp(() => engine.Play(StepsPerRound).Ms + raw.Play(StepsPerRound).Ms);
+
+        double bestEngine = double.MaxValue, bestRaw = double.MaxValue;
+        long maxEngine = 0, maxRaw = 0;
+        double active = 0, rawActive = 0, contacts = 0, rawContacts = 0;
+        for (int round = 0; round < MeasuredRounds; round++)
+        {
+            Array.Clear(engine.Stages);
+            Array.Clear(raw.Stages);
+            var e = engine.Play(StepsPerRound);
+            var r = raw.Play(StepsPerRound);
+            if (split)
+            {
+                PrintStages("engine", engine.Stages, e.Ms);
+                PrintStages("raw   ", raw.Stages, r.Ms);
+            }
+            bestEngine = Math.Min(bestEngine, e.Ms);
+            bestRaw = Math.Min(bestRaw, r.Ms);
+            maxEngine = Math.Max(maxEngine, e.Allocated);
+            maxRaw = Math.Max(maxRaw, r.Allocated);
+            active += e.Active / MeasuredRounds;
+            rawActive += r.Active / MeasuredRounds;
+            contacts += e.Contacts / MeasuredRounds;
+            rawContacts += r.Contacts / MeasuredRounds;
+        }
+        bool equal = Near(active, rawActive) && Near(contacts, rawContacts);
+        long perStep = PerStep(maxEngine);
+        Console.WriteLine($"bodies={bodies} {StepsPerRound} steps a round, best of {MeasuredRounds}: engine={bestEngine * 1000 / StepsPerRound:0} us raw={bestRaw * 1000 / StepsPerRound:0} us per step, ratio={bestEngine / bestRaw:0.000}");
+        Console.WriteLine($"  work per step: active bodies engine={active:0.0} raw={rawActive:0.0}, contacts engine={contacts:0.0} raw={rawContacts:0.0} " +
+                          $"({(equal ? "equal within 2 %" : "NOT EQUAL: the two sides did different work")}); calls so far: engine {engine.Calls}, raw {raw.Calls}");
+        Console.WriteLine($"  allocated per step, most of any measured round: engine={perStep} raw={PerStep(maxRaw)} bytes");
+        return new Result(bestEngine / bestRaw, bodies, contacts, perStep, equal);
+    }
+
+    /// <summary>Sleeping bodies beside awake ones: the engine's step should hardly notice them.</summary>
+    private static void Sleeping()
+    {
+        double alone, crowd, rawAlone, rawCrowd;
+        using (var e = new EngineSide(100, 0)) alone = Measure(e, "engine 100");
+        using (var e = new EngineSide(100, SleepingProps))
+        {
+            crowd = Measure(e, $"engine 100 + {SleepingProps} sleeping");
+            using (var r = new RawSide(100, 0, e)) rawAlone = Measure(r, "raw 100");
+            using (var r = new RawSide(100, SleepingProps, e)) rawCrowd = Measure(r, $"raw 100 + {SleepingProps} sleeping");
+        }
+        Console.WriteLine($"sleeping: {SleepingProps} sleeping props beside 100 awake boxes add {Percent(crowd, alone):0.0} % to the engine's step " +
+                          $"({alone * 1000 / StepsPerRound:0} -> {crowd * 1000 / StepsPerRound:0} us), raw Jitter2 {Percent(rawCrowd, rawAlone):0.0} % " +
+                          $"({rawAlone * 1000 / StepsPerRound:0} -> {rawCrowd * 1000 / StepsPerRound:0} us)");
+    }
+
+    private static double Measure(ISide side, string label)
+    {
+        WarmUp(() => side.Play(StepsPerRound).Ms);
+        double best = double.MaxValue;
+        var last = default(Round);
+        for (int i = 0; i < MeasuredRounds; i++)
+        {
+            Array.Clear(side.Stages);
+            last = side.Play(StepsPerRound);
+            best = Math.Min(best, last.Ms);
+            if (split) PrintStages(label, side.Stages, last.Ms);
+        }
+        if (split) Console.WriteLine($"  {label}: {best * 1000 / StepsPerRound:0} us per step, active bodies {last.Active:0.0}, contacts {last.Contacts:0.0}");
+        return best;
+    }
+
+    /// <summary>Plays rounds until three in a row agree within 2 %, and at least a few (the pile must form).</summary>
+    private static void WarmUp(Func<double> round)
+    {
+        double a = round(), b = round();
+        for (int i = 2; i < MaxWarmRounds; i++)
+        {
+            double c = round();
+            if (i + 1 >= MinWarmRounds && Near(a, b) && Near(b, c)) return;
+            (a, b) = (b, c);
+        }
+    }
+
+    private static long PerStep(long bytes) => (bytes + StepsPerRound - 1) / StepsPerRound;
+
+    private static bool Near(double a, double b) => Math.Abs(a - b) <= 0.02 * Math.Max(Math.Abs(a), Math.Abs(b));
+
+    private static double Percent(double withMore, double without) => (withMore / without - 1.0) * 100.0;
 
     private static void AddStages(double[] stages, World world)
     {
@@ -81,97 +175,9 @@ public static class PhysicsBench
     private static void PrintStages(string label, double[] stages, double totalMs)
     {
         var names = Enum.GetNames<World.Timings>();
-        double jitter = stages.Sum();
-        Console.WriteLine($"  {label}: {totalMs * 1000 / Steps:0} us per step, Jitter2 {jitter * 1000 / Steps:0} us: " +
-                          string.Join(" ", names.Select((n, i) => $"{n}={stages[i] * 1000 / Steps:0}")));
+        Console.WriteLine($"  {label}: {totalMs * 1000 / StepsPerRound:0} us per step, Jitter2 {stages.Sum() * 1000 / StepsPerRound:0} us: " +
+                          string.Join(" ", names.Select((n, i) => i < stages.Length ? $"{n}={stages[i] * 1000 / StepsPerRound:0}" : "")));
     }
-
-    /// <summary>Sleeping bodies beside awake ones: the engine's step should hardly notice them.</summary>
-    private static void Sleeping()
-    {
-        var alone = Measure(() => RunEngine(100, 0, out _), "engine 100");
-        var crowd = Measure(() => RunEngine(100, SleepingProps, out _), $"engine 100 + {SleepingProps} sleeping");
-        var rawAlone = Measure(() => RunRaw(100, 0, out _), "raw 100");
-        var rawCrowd = Measure(() => RunRaw(100, SleepingProps, out _), $"raw 100 + {SleepingProps} sleeping");
-        Console.WriteLine(($"sleeping: {SleepingProps} sleeping props beside 100 awake boxes add {Percent(crowd.Ms, alone.Ms):0.0} % to the engine's step " +
-                                    $"({alone.Ms * 1000 / Steps:0} -> {crowd.Ms * 1000 / Steps:0} us), raw Jitter2 {Percent(rawCrowd.Ms, rawAlone.Ms):0.0} % " +
-                                    $"({rawAlone.Ms * 1000 / Steps:0} -> {rawCrowd.Ms * 1000 / Steps:0} us)"));
-    }
-
-    private readonly record struct Result(double Ratio, int Bodies, double Contacts, long AllocPerStep, bool Equal);
-
-    private readonly record struct Round(double Ms, Work Work, long SteadyAllocated);
-
-    /// <summary>What a run did, averaged over its steps: bodies awake, contacts, and how many calls were made.</summary>
-    private readonly record struct Work(double Active, double Contacts, int TriggerEvents, int CollisionEvents);
-
-    private static Result Compare(int bodies, int sleeping)
-    {
-        WarmUp(() => RunEngine(bodies, sleeping, out _).Ms + RunRaw(bodies, sleeping, out _).Ms);
-        double bestEngine = double.MaxValue, bestRaw = double.MaxValue;
-        long maxAlloc = 0, maxRawAlloc = 0;
-        Work engineWork = default, rawWork = default;
-        for (int round = 0; round < MeasuredRounds; round++)
-        {
-            Array.Clear(EngineStages);
-            Array.Clear(RawStages);
-            var e = RunEngine(bodies, sleeping, out _);
-            var r = RunRaw(bodies, sleeping, out _);
-            maxRawAlloc = Math.Max(maxRawAlloc, r.SteadyAllocated);
-            if (split)
-            {
-                PrintStages("engine", EngineStages, e.Ms);
-                PrintStages("raw   ", RawStages, r.Ms);
-            }
-            bestEngine = Math.Min(bestEngine, e.Ms);
-            bestRaw = Math.Min(bestRaw, r.Ms);
-            maxAlloc = Math.Max(maxAlloc, e.SteadyAllocated);
-            engineWork = e.Work;
-            rawWork = r.Work;
-        }
-        bool equal = Near(engineWork.Active, rawWork.Active) && Near(engineWork.Contacts, rawWork.Contacts);
-        long perStep = (maxAlloc + (Steps - SteadyFrom) - 1) / (Steps - SteadyFrom);
-        Console.WriteLine(($"bodies={bodies} steps={Steps} best of {MeasuredRounds}: engine={bestEngine * 1000 / Steps:0} us raw={bestRaw * 1000 / Steps:0} us per step, ratio={bestEngine / bestRaw:0.000}"));
-        Console.WriteLine(($"  work per step: active bodies engine={engineWork.Active:0.0} raw={rawWork.Active:0.0}, contacts engine={engineWork.Contacts:0.0} raw={rawWork.Contacts:0.0} " +
-                                    $"({(equal ? "equal within 2 %" : "NOT EQUAL: the two sides did different work")}); trigger calls engine={engineWork.TriggerEvents} raw={rawWork.TriggerEvents}, " +
-                                    $"collision calls engine={engineWork.CollisionEvents} raw={rawWork.CollisionEvents}"));
-        Console.WriteLine(($"  allocated per step from step {SteadyFrom}, most of any round: engine={perStep} raw={(maxRawAlloc + (Steps - SteadyFrom) - 1) / (Steps - SteadyFrom)} bytes"));
-        return new Result(bestEngine / bestRaw, bodies, engineWork.Contacts, perStep, equal);
-    }
-
-    /// <summary>Runs until three rounds in a row agree within 2 %: the JIT has done its tiers by then.</summary>
-    private static void WarmUp(Func<double> round)
-    {
-        double a = round(), b = round();
-        for (int i = 2; i < MaxWarmRounds; i++)
-        {
-            double c = round();
-            if (Near(a, b) && Near(b, c)) return;
-            (a, b) = (b, c);
-        }
-    }
-
-    private static (double Ms, Work Work) Measure(Func<Round> run, string label)
-    {
-        WarmUp(() => run().Ms);
-        double best = double.MaxValue;
-        Work work = default;
-        for (int i = 0; i < MeasuredRounds; i++)
-        {
-            Array.Clear(EngineStages);
-            Array.Clear(RawStages);
-            var round = run();
-            if (split) PrintStages(label, label.StartsWith("engine") ? EngineStages : RawStages, round.Ms);
-            best = Math.Min(best, round.Ms);
-            work = round.Work;
-        }
-        if (split) Console.WriteLine($"  {label}: {best * 1000 / Steps:0} us per step, active bodies {work.Active:0.0}, contacts {work.Contacts:0.0}");
-        return (best, work);
-    }
-
-    private static bool Near(double a, double b) => Math.Abs(a - b) <= 0.02 * Math.Max(Math.Abs(a), Math.Abs(b));
-
-    private static double Percent(double withMore, double without) => (withMore / without - 1.0) * 100.0;
 
     // ---- the scene, the same for both sides ----
 
@@ -192,13 +198,14 @@ public static class PhysicsBench
     {
         position = velocity = default;
         int shot = i / ShotEvery;
-        if (step < SteadyFrom / 2 || (step + shot) % RelaunchSteps != 0) return false;
+        if (step < RelaunchSteps || (step + shot) % RelaunchSteps != 0) return false;
         float angle = shot * 2.399f;
         position = new Vector3(MathF.Cos(angle) * 14f, 2f + shot % 3, MathF.Sin(angle) * 14f);
         velocity = Vector3.Normalize(new Vector3(0f, 1.5f, 0f) - position) * ShotSpeed;
         return true;
     }
 
+    /// <summary>Far from the pile and from where shots land.</summary>
     private static Vector3 PropPosition(int i) => new(-140f + i % 60 * 1.5f, 0.5f, 70f + i / 60 * 1.5f);
 
     // ---- through the engine ----
@@ -219,94 +226,106 @@ public static class PhysicsBench
         public void OnCollisionExit(Collision collision) => Events++;
     }
 
-    private static SceneObject Zone(string name, Vector3 at, List<ZoneCounter> counters)
+    private sealed class EngineSide : ISide
     {
-        var zone = new SceneObject(name);
-        zone.Transform.Position = at;
-        var box = zone.AddBehaviour<BoxCollider>();
-        box.Size = ZoneSize;
-        box.IsTrigger = true;
-        counters.Add(zone.AddBehaviour<ZoneCounter>());
-        return zone;
-    }
+        private readonly HeadlessHost host;
+        private readonly World jitter;
+        private readonly List<VortexRun.Engine.Physics.RigidBody> boxes = new();
+        private readonly List<ZoneCounter> zones = new();
+        private readonly List<HitCounter> hits = new();
+        private int step;
 
-    private static Round RunEngine(int count, int sleeping, out int stepsRun)
-    {
-        var boxes = new List<VortexRun.Engine.Physics.RigidBody>(count);
-        var zones = new List<ZoneCounter>();
-        var hits = new List<HitCounter>();
-        using var host = HeadlessHost.Start(frameTime: Dt);
-        host.Scenes.Register("Pile", _ =>
-        {
-            var floor = new SceneObject("Floor");
-            floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
-            var slab = floor.AddBehaviour<BoxCollider>();
-            slab.Size = new Vector3(300f, 1f, 300f);
-            slab.friction = Friction;
-            Zone("Zone A", ZoneA, zones);
-            Zone("Zone B", ZoneB, zones);
-            for (int i = 0; i < count; i++)
-            {
-                var box = new SceneObject("Box " + i);
-                box.Transform.Position = StartPosition(i, out var rotation);
-                box.Transform.Rotation = rotation;
-                box.AddBehaviour<BoxCollider>().friction = Friction;
-                var body = box.AddBehaviour<VortexRun.Engine.Physics.RigidBody>();
-                body.ContinuousDetection = IsShot(i);
-                if (Listens(i)) hits.Add(box.AddBehaviour<HitCounter>());
-                boxes.Add(body);
-            }
-            for (int i = 0; i < sleeping; i++)
-            {
-                var prop = new SceneObject("Prop " + i);
-                prop.Transform.Position = PropPosition(i);
-                prop.AddBehaviour<BoxCollider>().friction = Friction;
-                prop.AddBehaviour<VortexRun.Engine.Physics.RigidBody>().Sleep();
-            }
-        });
-        host.Scenes.Load("Pile");
-        var physics = PhysicsWorld.Of(host.Runtime);
-        physics.Flush();
-        // The raw run copies what the engine derives, so both simulate the same thing.
-        damping = boxes[0].Entry!.Body.Damping;
-        sweepDistance = new float[count];
-        sweepReach = new float[count];
-        for (int i = 0; i < count; i++)
-        {
-            sweepDistance[i] = boxes[i].Entry!.SweepDistance;
-            sweepReach[i] = boxes[i].Entry!.SweepReach;
-        }
-        iterations = physics.SolverIterations;
-        substeps = physics.Substeps;
-        var jitter = physics.Jitter;
+        public readonly (float linear, float angular) Damping;
+        public readonly (int solver, int relaxation) Iterations;
+        public readonly int Substeps;
+        public readonly float[] SweepDistance, SweepReach;
+        public double[] Stages { get; } = new double[Enum.GetValues<World.Timings>().Length];
 
-        int stepsBefore = host.Clock.PhysicsStepCount;
-        long allocStart = 0;
-        double active = 0, contacts = 0;
-        var watch = new Stopwatch();
-        for (int step = 0; step < Steps; step++)
+        public EngineSide(int count, int sleeping)
         {
-            if (step == SteadyFrom) allocStart = GC.GetAllocatedBytesForCurrentThread();
-            watch.Start();
-            for (int i = 0; i < count; i += ShotEvery)
+            host = HeadlessHost.Start(frameTime: Dt);
+            host.Scenes.Register("Pile", _ =>
             {
-                if (!Relaunch(step, i, out var position, out var velocity)) continue;
-                boxes[i].Position = position;
-                boxes[i].Velocity = velocity;
-                boxes[i].AngularVelocity = Vector3.Zero;
-                boxes[i].WakeUp();
-            }
-            host.RunFrame();
-            watch.Stop();
-            active += jitter.RawData.ActiveRigidBodies.Length;
-            contacts += jitter.RawData.ActiveContacts.Length;
-            AddStages(EngineStages, jitter);
+                var floor = new SceneObject("Floor");
+                floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
+                var slab = floor.AddBehaviour<BoxCollider>();
+                slab.Size = new Vector3(300f, 1f, 300f);
+                slab.friction = Friction;
+                Zone("Zone A", ZoneA);
+                Zone("Zone B", ZoneB);
+                for (int i = 0; i < count; i++)
+                {
+                    var box = new SceneObject("Box " + i);
+                    box.Transform.Position = StartPosition(i, out var rotation);
+                    box.Transform.Rotation = rotation;
+                    box.AddBehaviour<BoxCollider>().friction = Friction;
+                    var body = box.AddBehaviour<VortexRun.Engine.Physics.RigidBody>();
+                    body.ContinuousDetection = IsShot(i);
+                    if (Listens(i)) hits.Add(box.AddBehaviour<HitCounter>());
+                    boxes.Add(body);
+                }
+                for (int i = 0; i < sleeping; i++)
+                {
+                    var prop = new SceneObject("Prop " + i);
+                    prop.Transform.Position = PropPosition(i);
+                    prop.AddBehaviour<BoxCollider>().friction = Friction;
+                    prop.AddBehaviour<VortexRun.Engine.Physics.RigidBody>().Sleep();
+                }
+            });
+            host.Scenes.Load("Pile");
+            var physics = PhysicsWorld.Of(host.Runtime);
+            physics.Flush();
+            jitter = physics.Jitter;
+            // The raw side copies what the engine derives, so both simulate the same thing.
+            Damping = boxes[0].Entry!.Body.Damping;
+            Iterations = physics.SolverIterations;
+            Substeps = physics.Substeps;
+            SweepDistance = boxes.Select(b => b.Entry!.SweepDistance).ToArray();
+            SweepReach = boxes.Select(b => b.Entry!.SweepReach).ToArray();
         }
-        long steadyAllocated = GC.GetAllocatedBytesForCurrentThread() - allocStart;
-        stepsRun = host.Clock.PhysicsStepCount - stepsBefore;
-        if (stepsRun != Steps) throw new InvalidOperationException("Frames and physics steps went out of step.");
-        int triggerEvents = zones.Sum(z => z.Events), collisionEvents = hits.Sum(h => h.Events);
-        return new Round(watch.Elapsed.TotalMilliseconds, new Work(active / Steps, contacts / Steps, triggerEvents, collisionEvents), steadyAllocated);
+
+        private void Zone(string name, Vector3 at)
+        {
+            var zone = new SceneObject(name);
+            zone.Transform.Position = at;
+            var box = zone.AddBehaviour<BoxCollider>();
+            box.Size = ZoneSize;
+            box.IsTrigger = true;
+            zones.Add(zone.AddBehaviour<ZoneCounter>());
+        }
+
+        public string Calls => $"trigger={zones.Sum(z => z.Events)} collision={hits.Sum(h => h.Events)}";
+
+        public Round Play(int steps)
+        {
+            int stepsBefore = host.Clock.PhysicsStepCount;
+            double active = 0, contacts = 0;
+            var watch = new Stopwatch();
+            long allocStart = GC.GetAllocatedBytesForCurrentThread();
+            for (int s = 0; s < steps; s++, step++)
+            {
+                watch.Start();
+                for (int i = 0; i < boxes.Count; i += ShotEvery)
+                {
+                    if (!Relaunch(step, i, out var position, out var velocity)) continue;
+                    var box = boxes[i];
+                    box.Position = position;
+                    box.Velocity = velocity;
+                    box.AngularVelocity = Vector3.Zero;
+                    box.WakeUp();
+                }
+                host.RunFrame();
+                watch.Stop();
+                active += jitter.RawData.ActiveRigidBodies.Length;
+                contacts += jitter.RawData.ActiveContacts.Length;
+                AddStages(Stages, jitter);
+            }
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - allocStart;
+            if (host.Clock.PhysicsStepCount - stepsBefore != steps) throw new InvalidOperationException("Frames and physics steps went out of step.");
+            return new Round(watch.Elapsed.TotalMilliseconds, active / steps, contacts / steps, allocated);
+        }
+
+        public void Dispose() => host.Dispose();
     }
 
     // ---- raw Jitter2 ----
@@ -339,9 +358,11 @@ public static class PhysicsBench
 
         private static bool Overlaps(RigidBodyShape a, RigidBodyShape b)
         {
-            if (JBoundingBox.Disjoint(a.WorldBoundingBox, b.WorldBoundingBox)) return false;
             ref var da = ref a.RigidBody.Data;
             ref var db = ref b.RigidBody.Data;
+            a.CalculateBoundingBox(in da.Orientation, in da.Position, out var boxA);
+            b.CalculateBoundingBox(in db.Orientation, in db.Position, out var boxB);
+            if (JBoundingBox.Disjoint(in boxA, in boxB)) return false;
             return NarrowPhase.Overlap(in a, in b, in da.Orientation, in db.Orientation, in da.Position, in db.Position);
         }
 
@@ -360,97 +381,113 @@ public static class PhysicsBench
         }
     }
 
-    private static Round RunRaw(int count, int sleeping, out int stepsRun)
+    private sealed class RawSide : ISide
     {
-        var bodies = new List<JBody>(count);
-        using var world = new World();
-        world.SolverIterations = iterations;
-        world.SubstepCount = substeps;
-        var triggers = new RawTriggers();
-        world.BroadPhaseFilter = triggers;
-        int collisionEvents = 0;
-        Action<Arbiter> counted = _ => collisionEvents++;
+        private readonly World world = new();
+        private readonly RawTriggers triggers = new();
+        private readonly List<JBody> bodies = new();
+        private readonly List<JBody> listeners = new();
+        private readonly float[] sweepDistance, sweepReach;
+        private int collisionEvents;
+        private float touching;
+        private int step;
 
-        var floor = world.CreateRigidBody();
-        floor.AddShape(new BoxShape(300f, 1f, 300f));
-        floor.Position = new JVector(0f, -0.5f, 0f);
-        floor.MotionType = MotionType.Static;
-        floor.Friction = Friction;
-        foreach (var at in new[] { ZoneA, ZoneB })
-        {
-            var zone = world.CreateRigidBody();
-            var shape = new BoxShape(ZoneSize.X, ZoneSize.Y, ZoneSize.Z);
-            zone.AddShape(shape);
-            zone.Position = at;
-            zone.MotionType = MotionType.Static;
-            triggers.Zones.Add(shape);
-        }
-        var listeners = new List<JBody>();
-        for (int i = 0; i < count; i++)
-        {
-            JBody body = world.CreateRigidBody();
-            body.AddShape(new BoxShape(1f));
-            var position = StartPosition(i, out var rotation);
-            body.Orientation = rotation;
-            body.Position = position;
-            body.Friction = Friction;
-            body.Damping = damping;
-            if (Listens(i))
-            {
-                body.BeginCollide += counted;
-                body.EndCollide += counted;
-                listeners.Add(body);
-            }
-            bodies.Add(body);
-        }
-        for (int i = 0; i < sleeping; i++)
-        {
-            JBody prop = world.CreateRigidBody();
-            prop.AddShape(new BoxShape(1f));
-            prop.Position = PropPosition(i);
-            prop.Friction = Friction;
-            prop.Damping = damping;
-            prop.SetActivationState(false);
-        }
+        public double[] Stages { get; } = new double[Enum.GetValues<World.Timings>().Length];
 
-        long allocStart = 0;
-        double active = 0, contacts = 0;
-        float touching = 0f;
-        var watch = new Stopwatch();
-        for (int step = 0; step < Steps; step++)
+        public RawSide(int count, int sleeping, EngineSide like)
         {
-            if (step == SteadyFrom) allocStart = GC.GetAllocatedBytesForCurrentThread();
-            watch.Start();
-            for (int i = 0; i < count; i += ShotEvery)
+            world.SolverIterations = like.Iterations;
+            world.SubstepCount = like.Substeps;
+            world.BroadPhaseFilter = triggers;
+            sweepDistance = like.SweepDistance;
+            sweepReach = like.SweepReach;
+            Action<Arbiter> counted = _ => collisionEvents++;
+
+            // In the order the engine makes them: bodies as they join, static colliders' bodies after.
+            for (int i = 0; i < count; i++)
             {
-                var body = bodies[i];
-                if (Relaunch(step, i, out var position, out var velocity))
+                JBody body = world.CreateRigidBody();
+                body.AddShape(new BoxShape(1f));
+                var position = StartPosition(i, out var rotation);
+                body.Orientation = rotation;
+                body.Position = position;
+                body.Friction = Friction;
+                body.Damping = like.Damping;
+                if (Listens(i))
                 {
-                    body.Position = position;
-                    body.Velocity = velocity;
-                    body.AngularVelocity = JVector.Zero;
-                    body.SetActivationState(true);
+                    body.BeginCollide += counted;
+                    body.EndCollide += counted;
+                    listeners.Add(body);
                 }
-                // The same sweeping rule as the engine's: only while it flies fast.
-                float speed = ((Vector3)body.Velocity).Length() + ((Vector3)body.AngularVelocity).Length() * sweepReach[i];
-                body.EnableCcd = body.IsActive && PhysicsWorld.NeedsSweep(body.EnableCcd, speed, sweepDistance[i] / Dt);
+                bodies.Add(body);
             }
-            world.Step(Dt, multiThread: false);
-            triggers.EndStep();
-            // What a listener reads each step while it touches something.
-            foreach (var body in listeners)
+            var floor = world.CreateRigidBody();
+            floor.AddShape(new BoxShape(300f, 1f, 300f));
+            floor.Position = new JVector(0f, -0.5f, 0f);
+            floor.MotionType = MotionType.Static;
+            floor.Friction = Friction;
+            foreach (var at in new[] { ZoneA, ZoneB })
             {
-                if (!body.IsActive) continue;
-                foreach (var arbiter in body.Contacts) touching += arbiter.Handle.Data.UsageMask;
+                var zone = world.CreateRigidBody();
+                var shape = new BoxShape(ZoneSize.X, ZoneSize.Y, ZoneSize.Z);
+                zone.AddShape(shape);
+                zone.Position = at;
+                zone.MotionType = MotionType.Static;
+                triggers.Zones.Add(shape);
             }
-            watch.Stop();
-            active += world.RawData.ActiveRigidBodies.Length;
-            contacts += world.RawData.ActiveContacts.Length;
-            AddStages(RawStages, world);
+            for (int i = 0; i < sleeping; i++)
+            {
+                JBody prop = world.CreateRigidBody();
+                prop.AddShape(new BoxShape(1f));
+                prop.Position = PropPosition(i);
+                prop.Friction = Friction;
+                prop.Damping = like.Damping;
+                prop.SetActivationState(false);
+            }
         }
-        long steadyAllocated = GC.GetAllocatedBytesForCurrentThread() - allocStart;
-        stepsRun = Steps;
-        GC.KeepAlive(touching);
-        return new Round(watch.Elapsed.TotalMilliseconds, new Work(active / Steps, contacts / Steps, triggers.Events, collisionEvents), steadyAllocated);
+
+        public string Calls => $"trigger={triggers.Events} collision={collisionEvents}";
+
+        public Round Play(int steps)
+        {
+            double active = 0, contacts = 0;
+            var watch = new Stopwatch();
+            long allocStart = GC.GetAllocatedBytesForCurrentThread();
+            for (int s = 0; s < steps; s++, step++)
+            {
+                watch.Start();
+                for (int i = 0; i < bodies.Count; i += ShotEvery)
+                {
+                    var body = bodies[i];
+                    if (Relaunch(step, i, out var position, out var velocity))
+                    {
+                        body.Position = position;
+                        body.Velocity = velocity;
+                        body.AngularVelocity = JVector.Zero;
+                        body.SetActivationState(true);
+                    }
+                    // The same sweeping rule as the engine's: only while it flies fast.
+                    float speed = ((Vector3)body.Velocity).Length() + ((Vector3)body.AngularVelocity).Length() * sweepReach[i];
+                    bool sweep = body.IsActive && PhysicsWorld.NeedsSweep(body.EnableCcd, speed, sweepDistance[i] / Dt);
+                    if (body.EnableCcd != sweep) body.EnableCcd = sweep;
+                }
+                world.Step(Dt, multiThread: false);
+                triggers.EndStep();
+                // What a listener reads each step while it touches something.
+                foreach (var body in listeners)
+                {
+                    if (!body.IsActive) continue;
+                    foreach (var arbiter in body.Contacts) touching += arbiter.Handle.Data.UsageMask;
+                }
+                watch.Stop();
+                active += world.RawData.ActiveRigidBodies.Length;
+                contacts += world.RawData.ActiveContacts.Length;
+                AddStages(Stages, world);
+            }
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - allocStart;
+            return new Round(watch.Elapsed.TotalMilliseconds, active / steps, contacts / steps, allocated);
+        }
+
+        public void Dispose() => world.Dispose();
     }
 }

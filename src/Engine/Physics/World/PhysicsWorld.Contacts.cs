@@ -3,6 +3,7 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using VortexRun.Engine.Logging;
 
 namespace VortexRun.Engine.Physics;
 
@@ -21,6 +22,20 @@ public sealed partial class PhysicsWorld
     private sealed class PairFilter(PhysicsWorld owner) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            // Nothing may escape into Jitter2 mid-step: it would leave its pair and contact tables half updated.
+            try
+            {
+                return Decide(proxyA, proxyB);
+            }
+            catch (Exception e)
+            {
+                owner.ReportStepFault(e);
+                return false;
+            }
+        }
+
+        private bool Decide(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb) return true;
             // Called for every pair of touching boxes each step, sleeping ones included: the shapes and bodies
@@ -154,6 +169,28 @@ public sealed partial class PhysicsWorld
     {
         // Raised once per body of the contact; handle it once.
         if (arbiter.Body1 != self.Body) return;
+        try
+        {
+            NoteBegin(arbiter);
+        }
+        catch (Exception e)
+        {
+            ReportStepFault(e);
+        }
+    }
+
+    private bool reportedStepFault;
+
+    /// <summary>Told once: the engine's own bookkeeping failed inside a Jitter2 step (the step itself goes on).</summary>
+    internal void ReportStepFault(Exception e)
+    {
+        if (reportedStepFault) return;
+        reportedStepFault = true;
+        Log.Error("Physics: contact bookkeeping failed during a step: " + e);
+    }
+
+    private void NoteBegin(Arbiter arbiter)
+    {
         ref var data = ref arbiter.Handle.Data;
         if (!shapeOwners.TryGetValue(data.Key.Key1, out var a) || !shapeOwners.TryGetValue(data.Key.Key2, out var b)) return;
         if (a.Entry?.Body != arbiter.Body1) (a, b) = (b, a);

@@ -140,6 +140,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
     public void FixedStep(float deltaTime)
     {
         if (world.IsDisposed || deltaTime <= 0f) return;
+        CheckThread();
         stepIndex++;
         Flush();
         SyncTransforms();
@@ -375,9 +376,28 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
 
     // ---- registration ----
 
+    private int ownerThread;
+    private bool reportedThread;
+
+    /// <summary>
+    /// Jitter2's tables are not safe across threads: a world touched from a second thread (an object of one run
+    /// joining another run's physics) corrupts them in ways that surface much later. Say so when it happens.
+    /// </summary>
+    private void CheckThread()
+    {
+        int current = Environment.CurrentManagedThreadId;
+        if (ownerThread == 0) ownerThread = current;
+        else if (ownerThread != current && !reportedThread)
+        {
+            reportedThread = true;
+            Log.Error($"Physics: the world of this run was used from thread {current}, but it belongs to thread {ownerThread}; physics must stay on one thread.");
+        }
+    }
+
     internal void AddCollider(Collider c)
     {
         if (world.IsDisposed) return;
+        CheckThread();
         if (c.Entry is not null || c.Pending) return;
         c.Rejected = false;
         c.Pending = true;
@@ -429,6 +449,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
     internal void AddBody(RigidBody rb)
     {
         if (world.IsDisposed) return;
+        CheckThread();
         if (rb.Entry is not null) return;
         var e = TakeParked(ref rb.ParkedEntry);
         if (e is null)
