@@ -20,7 +20,8 @@ namespace VortexRun.Bench;
 /// directly with the same bodies, settings, sweeping rule and the same trigger and contact bookkeeping written
 /// plainly. Run at 100 and 1,000 boxes, and with 3,000 sleeping props beside the 100.
 /// <para>
-/// Each side keeps one world for the whole case and plays it in rounds of steps, engine and raw alternating.
+/// Each side keeps one world for the whole case and plays it in rounds of steps, engine and raw alternating;
+/// every round starts the pile afresh from the same places, so every round is the same episode.
 /// Warm-up rounds run until three in a row take the same time within 2 % (the JIT has done its tiers, the pile
 /// has formed, every collection has grown to what the play needs); then the best of the measured rounds counts,
 /// and the most any measured round allocated. Both sides must have had the same active bodies and contacts on
@@ -31,7 +32,7 @@ public static class PhysicsBench
 {
     private const int StepsPerRound = 120;
     private const int MinWarmRounds = 6;
-    private const int MaxWarmRounds = 30;
+    private const int MaxWarmRounds = 40;
     private const int MeasuredRounds = 5;
     private const float Dt = 0.02f;
     private const float Friction = 0.6f;
@@ -69,7 +70,7 @@ public static class PhysicsBench
     private readonly record struct Result(double Ratio, int Bodies, double Contacts, long AllocPerStep, bool Equal);
 
     /// <summary>One round on one side: its time, what it did per step on average, what it allocated.</summary>
-    private readonly record struct Round(double Ms, double Active, double Contacts, long Allocated);
+    private readonly record struct Round(double Ms, double Active, double Contacts, long Allocated, long AllocatedInJitter = 0);
 
     private interface ISide : IDisposable
     {
@@ -82,10 +83,14 @@ public static class PhysicsBench
     {
         using var engine = new EngineSide(bodies, 0);
         using var raw = new RawSide(bodies, 0, engine);
-        WarmUp(() => engine.Play(StepsPerRound).Ms + raw.Play(StepsPerRound).Ms);
+        WarmUp(() =>
+        {
+            var e = engine.Play(StepsPerRound);
+            return (e.Ms + raw.Play(StepsPerRound).Ms, e.Allocated);
+        });
 
         double bestEngine = double.MaxValue, bestRaw = double.MaxValue;
-        long maxEngine = 0, maxRaw = 0;
+        long maxEngine = 0, maxRaw = 0, maxOwn = 0;
         double active = 0, rawActive = 0, contacts = 0, rawContacts = 0;
         for (int round = 0; round < MeasuredRounds; round++)
         {
@@ -101,6 +106,7 @@ public static class PhysicsBench
             bestEngine = Math.Min(bestEngine, e.Ms);
             bestRaw = Math.Min(bestRaw, r.Ms);
             maxEngine = Math.Max(maxEngine, e.Allocated);
+            maxOwn = Math.Max(maxOwn, e.Allocated - e.AllocatedInJitter);
             maxRaw = Math.Max(maxRaw, r.Allocated);
             active += e.Active / MeasuredRounds;
             rawActive += r.Active / MeasuredRounds;
@@ -112,7 +118,7 @@ public static class PhysicsBench
         Console.WriteLine($"bodies={bodies} {StepsPerRound} steps a round, best of {MeasuredRounds}: engine={bestEngine * 1000 / StepsPerRound:0} us raw={bestRaw * 1000 / StepsPerRound:0} us per step, ratio={bestEngine / bestRaw:0.000}");
         Console.WriteLine($"  work per step: active bodies engine={active:0.0} raw={rawActive:0.0}, contacts engine={contacts:0.0} raw={rawContacts:0.0} " +
                           $"({(equal ? "equal within 2 %" : "NOT EQUAL: the two sides did different work")}); calls so far: engine {engine.Calls}, raw {raw.Calls}");
-        Console.WriteLine($"  allocated per step, most of any measured round: engine={perStep} raw={PerStep(maxRaw)} bytes");
+        Console.WriteLine($"  allocated per step, most of any measured round: engine={perStep} (outside Jitter2's own step: {PerStep(maxOwn)}) raw={PerStep(maxRaw)} bytes");
         return new Result(bestEngine / bestRaw, bodies, contacts, perStep, equal);
     }
 
@@ -134,7 +140,11 @@ public static class PhysicsBench
 
     private static double Measure(ISide side, string label)
     {
-        WarmUp(() => side.Play(StepsPerRound).Ms);
+        WarmUp(() =>
+        {
+            var r = side.Play(StepsPerRound);
+            return (r.Ms, side is EngineSide ? r.Allocated : 0);
+        });
         double best = double.MaxValue;
         var last = default(Round);
         for (int i = 0; i < MeasuredRounds; i++)
@@ -148,14 +158,17 @@ public static class PhysicsBench
         return best;
     }
 
-    /// <summary>Plays rounds until three in a row agree within 2 %, and at least a few (the pile must form).</summary>
-    private static void WarmUp(Func<double> round)
+    /// <summary>
+    /// Plays rounds until three in a row agree within 2 % and the last allocated nothing (every pool and list has
+    /// grown to what the episode needs), and at least a few.
+    /// </summary>
+    private static void WarmUp(Func<(double Ms, long Allocated)> round)
     {
-        double a = round(), b = round();
+        double a = round().Ms, b = round().Ms;
         for (int i = 2; i < MaxWarmRounds; i++)
         {
-            double c = round();
-            if (i + 1 >= MinWarmRounds && Near(a, b) && Near(b, c)) return;
+            var (c, allocated) = round();
+            if (i + 1 >= MinWarmRounds && Near(a, b) && Near(b, c) && allocated == 0) return;
             (a, b) = (b, c);
         }
     }
@@ -193,12 +206,12 @@ public static class PhysicsBench
 
     private static bool Listens(int i) => i % ListenerEvery == 0;
 
-    /// <summary>Shots are thrown again every so often, each from its own spot around the pile toward its middle.</summary>
+    /// <summary>From the middle of a round on, each shot is thrown again every 30 steps from its own spot toward the pile.</summary>
     private static bool Relaunch(int step, int i, out Vector3 position, out Vector3 velocity)
     {
         position = velocity = default;
         int shot = i / ShotEvery;
-        if (step < RelaunchSteps || (step + shot) % RelaunchSteps != 0) return false;
+        if (step < RelaunchSteps / 2 || (step + shot) % (RelaunchSteps / 2) != 0) return false;
         float angle = shot * 2.399f;
         position = new Vector3(MathF.Cos(angle) * 14f, 2f + shot % 3, MathF.Sin(angle) * 14f);
         velocity = Vector3.Normalize(new Vector3(0f, 1.5f, 0f) - position) * ShotSpeed;
@@ -233,7 +246,7 @@ public static class PhysicsBench
         private readonly List<VortexRun.Engine.Physics.RigidBody> boxes = new();
         private readonly List<ZoneCounter> zones = new();
         private readonly List<HitCounter> hits = new();
-        private int step;
+        private long inJitter, stepStart;
 
         public readonly (float linear, float angular) Damping;
         public readonly (int solver, int relaxation) Iterations;
@@ -276,6 +289,9 @@ public static class PhysicsBench
             var physics = PhysicsWorld.Of(host.Runtime);
             physics.Flush();
             jitter = physics.Jitter;
+            // What Jitter2 allocates inside its own step (island and contact sets growing) is told apart.
+            jitter.PreStep += _ => stepStart = GC.GetAllocatedBytesForCurrentThread();
+            jitter.PostStep += _ => inJitter += GC.GetAllocatedBytesForCurrentThread() - stepStart;
             // The raw side copies what the engine derives, so both simulate the same thing.
             Damping = boxes[0].Entry!.Body.Damping;
             Iterations = physics.SolverIterations;
@@ -298,11 +314,21 @@ public static class PhysicsBench
 
         public Round Play(int steps)
         {
+            // Every round plays the same episode from the same start: the pile falls, shots fly into it.
+            for (int i = 0; i < boxes.Count; i++)
+            {
+                var box = boxes[i];
+                box.Position = StartPosition(i, out var rotation);
+                box.Rotation = rotation;
+                box.Velocity = box.AngularVelocity = Vector3.Zero;
+                box.WakeUp();
+            }
             int stepsBefore = host.Clock.PhysicsStepCount;
             double active = 0, contacts = 0;
+            inJitter = 0;
             var watch = new Stopwatch();
             long allocStart = GC.GetAllocatedBytesForCurrentThread();
-            for (int s = 0; s < steps; s++, step++)
+            for (int step = 0; step < steps; step++)
             {
                 watch.Start();
                 for (int i = 0; i < boxes.Count; i += ShotEvery)
@@ -322,7 +348,7 @@ public static class PhysicsBench
             }
             long allocated = GC.GetAllocatedBytesForCurrentThread() - allocStart;
             if (host.Clock.PhysicsStepCount - stepsBefore != steps) throw new InvalidOperationException("Frames and physics steps went out of step.");
-            return new Round(watch.Elapsed.TotalMilliseconds, active / steps, contacts / steps, allocated);
+            return new Round(watch.Elapsed.TotalMilliseconds, active / steps, contacts / steps, allocated, inJitter);
         }
 
         public void Dispose() => host.Dispose();
@@ -390,7 +416,6 @@ public static class PhysicsBench
         private readonly float[] sweepDistance, sweepReach;
         private int collisionEvents;
         private float touching;
-        private int step;
 
         public double[] Stages { get; } = new double[Enum.GetValues<World.Timings>().Length];
 
@@ -450,10 +475,18 @@ public static class PhysicsBench
 
         public Round Play(int steps)
         {
+            for (int i = 0; i < bodies.Count; i++)
+            {
+                var body = bodies[i];
+                body.Position = StartPosition(i, out var rotation);
+                body.Orientation = rotation;
+                body.Velocity = body.AngularVelocity = JVector.Zero;
+                body.SetActivationState(true);
+            }
             double active = 0, contacts = 0;
             var watch = new Stopwatch();
             long allocStart = GC.GetAllocatedBytesForCurrentThread();
-            for (int s = 0; s < steps; s++, step++)
+            for (int step = 0; step < steps; step++)
             {
                 watch.Start();
                 for (int i = 0; i < bodies.Count; i += ShotEvery)
