@@ -86,7 +86,7 @@ public static class PhysicsBench
         WarmUp(() =>
         {
             var e = engine.Play(StepsPerRound);
-            return (e.Ms + raw.Play(StepsPerRound).Ms, e.Allocated);
+            return (e.Ms + raw.Play(StepsPerRound).Ms, e.Allocated - e.AllocatedInJitter);
         });
 
         double bestEngine = double.MaxValue, bestRaw = double.MaxValue;
@@ -143,7 +143,7 @@ public static class PhysicsBench
         WarmUp(() =>
         {
             var r = side.Play(StepsPerRound);
-            return (r.Ms, side is EngineSide ? r.Allocated : 0);
+            return (r.Ms, r.Allocated - r.AllocatedInJitter);
         });
         double best = double.MaxValue;
         var last = default(Round);
@@ -159,8 +159,8 @@ public static class PhysicsBench
     }
 
     /// <summary>
-    /// Plays rounds until three in a row agree within 2 % and the last allocated nothing (every pool and list has
-    /// grown to what the episode needs), and at least a few.
+    /// Plays rounds until three in a row agree within 2 % and the engine allocated nothing outside Jitter2's own
+    /// step in the last (every pool and list has grown to what the episode needs), and at least a few.
     /// </summary>
     private static void WarmUp(Func<(double Ms, long Allocated)> round)
     {
@@ -518,7 +518,7 @@ public static class PhysicsBench
                 AddStages(Stages, world);
             }
             long allocated = GC.GetAllocatedBytesForCurrentThread() - allocStart;
-            return new Round(watch.Elapsed.TotalMilliseconds, active / steps, contacts / steps, allocated);
+            return new Round(watch.Elapsed.TotalMilliseconds, active / steps, contacts / steps, allocated, allocated);
         }
 
         public void Dispose() => world.Dispose();
