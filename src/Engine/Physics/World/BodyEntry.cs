@@ -69,6 +69,9 @@ internal sealed class BodyEntry
     /// <summary>Asked to sleep before it joined: it sleeps once its first build has placed it.</summary>
     public bool SleepWhenPlaced;
 
+    /// <summary>Collision pairs of this body put aside while both sides sleep.</summary>
+    public int DormantPairs;
+
     /// <summary>In the list of bodies whose transforms changed since the last look.</summary>
     public bool InMovedList;
 

@@ -14,6 +14,8 @@ public sealed partial class PhysicsWorld
     private readonly List<ContactPair> collisionPairs = new();
     private readonly Dictionary<ArbiterKey, ContactPair> collisionByKey = new();
     private readonly Stack<ContactPair> pairPool = new();
+    private readonly List<ContactPair> dormantPairs = new();
+    private bool reviveDormant;
 
     /// <summary>
     /// Jitter2's broad-phase filter: the layer matrix, switched-off collision detection and joined bodies
@@ -203,6 +205,8 @@ public sealed partial class PhysicsWorld
             if (!existing.Ended && existing.A == a && existing.B == b && existing.StillSame) return;
             existing.Ended = true;
             collisionByKey.Remove(data.Key);
+            // Put aside while asleep: back on the list so its exit is told.
+            if (existing.Dormant) reviveDormant = true;
         }
         var pair = RentPair(a, b);
         pair.Key = data.Key;
@@ -214,8 +218,56 @@ public sealed partial class PhysicsWorld
         collisionPairs.Add(pair);
     }
 
+    /// <summary>
+    /// A body with pairs put aside woke, left or stopped colliding: its pairs go back on the per-step list, where
+    /// they stay, end or are put aside again. Sleeping contacts cost nothing per step until then.
+    /// </summary>
+    internal void ReviveDormant(BodyEntry e)
+    {
+        if (e.DormantPairs > 0) reviveDormant = true;
+    }
+
+    private void ReviveDormantPairs()
+    {
+        if (!reviveDormant) return;
+        reviveDormant = false;
+        int write = 0;
+        for (int read = 0; read < dormantPairs.Count; read++)
+        {
+            var p = dormantPairs[read];
+            var a = p.DormantA!;
+            var b = p.DormantB!;
+            bool wake = p.Ended || a.Index < 0 || b.Index < 0 || a.IsAwake || b.IsAwake || !a.CollisionsEnabled || !b.CollisionsEnabled ||
+                        p.A.Entry != a || p.B.Entry != b || !p.StillSame;
+            if (!wake)
+            {
+                dormantPairs[write++] = p;
+                continue;
+            }
+            a.DormantPairs--;
+            b.DormantPairs--;
+            p.Dormant = false;
+            p.DormantA = p.DormantB = null;
+            collisionPairs.Add(p);
+        }
+        if (write < dormantPairs.Count) dormantPairs.RemoveRange(write, dormantPairs.Count - write);
+    }
+
+    private void PutAside(ContactPair p)
+    {
+        var a = p.A.Entry!;
+        var b = p.B.Entry!;
+        p.Dormant = true;
+        p.DormantA = a;
+        p.DormantB = b;
+        a.DormantPairs++;
+        b.DormantPairs++;
+        dormantPairs.Add(p);
+    }
+
     private void DispatchCollisions()
     {
+        ReviveDormantPairs();
         for (int i = 0; i < collisionPairs.Count; i++)
         {
             var p = collisionPairs[i];
@@ -247,6 +299,10 @@ public sealed partial class PhysicsWorld
             else if (awake)
             {
                 SendCollision(p, ContactPhase.Stay, arbiter);
+            }
+            else
+            {
+                PutAside(p);
             }
         }
         Compact(collisionPairs);
@@ -374,6 +430,7 @@ public sealed partial class PhysicsWorld
                 pairPool.Push(p);
                 continue;
             }
+            if (p.Dormant) continue;
             pairs[write++] = p;
         }
         if (write < pairs.Count) pairs.RemoveRange(write, pairs.Count - write);

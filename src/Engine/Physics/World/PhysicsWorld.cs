@@ -325,7 +325,9 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
         var active = world.RigidBodies.Active;
         for (int i = 0; i < active.Length; i++)
         {
-            if (active[i].Tag is not BodyEntry { IsSimulated: true } e || e.Index < 0) continue;
+            if (active[i].Tag is not BodyEntry e || e.Index < 0) continue;
+            if (e.DormantPairs > 0) reviveDormant = true;
+            if (!e.IsSimulated) continue;
             if (e.Depth < lastDepth) sorted = false;
             lastDepth = e.Depth;
             written.Add(e);
@@ -626,6 +628,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
     {
         var e = c.Entry;
         if (e is null) return;
+        ReviveDormant(e);
         if (c.ActiveShape is { } shape)
         {
             shapeOwners.Remove(shape.ShapeId);
@@ -760,6 +763,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
     {
         if (e.CollisionsEnabled == enabled) return;
         e.CollisionsEnabled = enabled;
+        ReviveDormant(e);
         if (!enabled)
         {
             CollectArbiters(e.Body, 0);
