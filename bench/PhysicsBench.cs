@@ -122,40 +122,48 @@ public static class PhysicsBench
         return new Result(bestEngine / bestRaw, bodies, contacts, perStep, equal);
     }
 
-    /// <summary>Sleeping bodies beside awake ones: the engine's step should hardly notice them.</summary>
+    /// <summary>
+    /// Sleeping bodies beside awake ones: the engine's step should hardly notice them. The four worlds (engine and
+    /// raw, with and without the props) play in turn, so a busy moment of the machine falls on all of them.
+    /// </summary>
     private static void Sleeping()
     {
-        double alone, crowd, rawAlone, rawCrowd;
-        using (var e = new EngineSide(100, 0)) alone = Measure(e, "engine 100");
-        using (var e = new EngineSide(100, SleepingProps))
-        {
-            crowd = Measure(e, $"engine 100 + {SleepingProps} sleeping");
-            using (var r = new RawSide(100, 0, e)) rawAlone = Measure(r, "raw 100");
-            using (var r = new RawSide(100, SleepingProps, e)) rawCrowd = Measure(r, $"raw 100 + {SleepingProps} sleeping");
-        }
-        Console.WriteLine($"sleeping: {SleepingProps} sleeping props beside 100 awake boxes add {Percent(crowd, alone):0.0} % to the engine's step " +
-                          $"({alone * 1000 / StepsPerRound:0} -> {crowd * 1000 / StepsPerRound:0} us), raw Jitter2 {Percent(rawCrowd, rawAlone):0.0} % " +
-                          $"({rawAlone * 1000 / StepsPerRound:0} -> {rawCrowd * 1000 / StepsPerRound:0} us)");
-    }
-
-    private static double Measure(ISide side, string label)
-    {
+        using var alone = new EngineSide(100, 0);
+        using var crowd = new EngineSide(100, SleepingProps);
+        using var rawAlone = new RawSide(100, 0, alone);
+        using var rawCrowd = new RawSide(100, SleepingProps, alone);
+        ISide[] sides = [alone, crowd, rawAlone, rawCrowd];
+        string[] labels = ["engine 100", $"engine 100 + {SleepingProps} sleeping", "raw 100", $"raw 100 + {SleepingProps} sleeping"];
         WarmUp(() =>
         {
-            var r = side.Play(StepsPerRound);
-            return (r.Ms, r.Allocated - r.AllocatedInJitter);
+            double ms = 0;
+            long own = 0;
+            foreach (var side in sides)
+            {
+                var r = side.Play(StepsPerRound);
+                ms += r.Ms;
+                own += r.Allocated - r.AllocatedInJitter;
+            }
+            return (ms, own);
         });
-        double best = double.MaxValue;
-        var last = default(Round);
-        for (int i = 0; i < MeasuredRounds; i++)
-        {
-            Array.Clear(side.Stages);
-            last = side.Play(StepsPerRound);
-            best = Math.Min(best, last.Ms);
-            if (split) PrintStages(label, side.Stages, last.Ms);
-        }
-        if (split) Console.WriteLine($"  {label}: {best * 1000 / StepsPerRound:0} us per step, active bodies {last.Active:0.0}, contacts {last.Contacts:0.0}");
-        return best;
+        var best = new double[sides.Length];
+        Array.Fill(best, double.MaxValue);
+        for (int round = 0; round < MeasuredRounds; round++)
+            for (int k = 0; k < sides.Length; k++)
+            {
+                Array.Clear(sides[k].Stages);
+                var r = sides[k].Play(StepsPerRound);
+                best[k] = Math.Min(best[k], r.Ms);
+                if (split && sides[k] is EngineSide es)
+                {
+                    Console.WriteLine($"  {labels[k]}: physics part of the frame {es.PhysicsMs * 1000 / StepsPerRound:0} us per step");
+                }
+                if (sides[k] is EngineSide reset) reset.PhysicsMs = 0;
+                if (split) PrintStages(labels[k], sides[k].Stages, r.Ms);
+            }
+        Console.WriteLine($"sleeping: {SleepingProps} sleeping props beside 100 awake boxes add {Percent(best[1], best[0]):0.0} % to the engine's step " +
+                          $"({best[0] * 1000 / StepsPerRound:0} -> {best[1] * 1000 / StepsPerRound:0} us), raw Jitter2 {Percent(best[3], best[2]):0.0} % " +
+                          $"({best[2] * 1000 / StepsPerRound:0} -> {best[3] * 1000 / StepsPerRound:0} us)");
     }
 
     /// <summary>
@@ -247,6 +255,9 @@ public static class PhysicsBench
         private readonly List<ZoneCounter> zones = new();
         private readonly List<HitCounter> hits = new();
         private long inJitter, stepStart;
+
+        /// <summary>Time in the physics part of the frames (the engine's step around Jitter2's), for the split.</summary>
+        public double PhysicsMs;
 
         public readonly (float linear, float angular) Damping;
         public readonly (int solver, int relaxation) Iterations;
@@ -342,6 +353,7 @@ public static class PhysicsBench
                 }
                 host.RunFrame();
                 watch.Stop();
+                PhysicsMs += host.Runtime.LastFrameTimings.Physics.TotalMilliseconds;
                 active += jitter.RawData.ActiveRigidBodies.Length;
                 contacts += jitter.RawData.ActiveContacts.Length;
                 AddStages(Stages, jitter);

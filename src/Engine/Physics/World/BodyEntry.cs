@@ -70,7 +70,9 @@ internal sealed class BodyEntry
     public bool SleepWhenPlaced;
 
     /// <summary>Collision pairs of this body put aside while both sides sleep.</summary>
-    public int DormantPairs;
+    public List<ContactPair>? DormantPairs;
+
+    public bool HasDormantPairs => DormantPairs is { Count: > 0 };
 
     /// <summary>In the list of bodies whose transforms changed since the last look.</summary>
     public bool InMovedList;

@@ -25,6 +25,8 @@ internal sealed class ContactPair
     public bool Dormant;
     public BodyEntry? DormantA;
     public BodyEntry? DormantB;
+    public int DormantIndexA;
+    public int DormantIndexB;
     public int SeenStep;
     public ArbiterKey Key;
     public ulong TriggerKey;

@@ -14,8 +14,7 @@ public sealed partial class PhysicsWorld
     private readonly List<ContactPair> collisionPairs = new();
     private readonly Dictionary<ArbiterKey, ContactPair> collisionByKey = new();
     private readonly Stack<ContactPair> pairPool = new();
-    private readonly List<ContactPair> dormantPairs = new();
-    private bool reviveDormant;
+
 
     /// <summary>
     /// Jitter2's broad-phase filter: the layer matrix, switched-off collision detection and joined bodies
@@ -206,7 +205,7 @@ public sealed partial class PhysicsWorld
             existing.Ended = true;
             collisionByKey.Remove(data.Key);
             // Put aside while asleep: back on the list so its exit is told.
-            if (existing.Dormant) reviveDormant = true;
+            if (existing.Dormant) Revive(existing);
         }
         var pair = RentPair(a, b);
         pair.Key = data.Key;
@@ -224,50 +223,52 @@ public sealed partial class PhysicsWorld
     /// </summary>
     internal void ReviveDormant(BodyEntry e)
     {
-        if (e.DormantPairs > 0) reviveDormant = true;
+        var list = e.DormantPairs;
+        if (list is null) return;
+        while (list.Count > 0) Revive(list[^1]);
     }
 
-    private void ReviveDormantPairs()
+    private void Revive(ContactPair p)
     {
-        if (!reviveDormant) return;
-        reviveDormant = false;
-        int write = 0;
-        for (int read = 0; read < dormantPairs.Count; read++)
-        {
-            var p = dormantPairs[read];
-            var a = p.DormantA!;
-            var b = p.DormantB!;
-            bool wake = p.Ended || a.Index < 0 || b.Index < 0 || a.IsAwake || b.IsAwake || !a.CollisionsEnabled || !b.CollisionsEnabled ||
-                        p.A.Entry != a || p.B.Entry != b || !p.StillSame;
-            if (!wake)
-            {
-                dormantPairs[write++] = p;
-                continue;
-            }
-            a.DormantPairs--;
-            b.DormantPairs--;
-            p.Dormant = false;
-            p.DormantA = p.DormantB = null;
-            collisionPairs.Add(p);
-        }
-        if (write < dormantPairs.Count) dormantPairs.RemoveRange(write, dormantPairs.Count - write);
+        TakeOut(p.DormantA!, p.DormantIndexA);
+        TakeOut(p.DormantB!, p.DormantIndexB);
+        p.Dormant = false;
+        p.DormantA = p.DormantB = null;
+        collisionPairs.Add(p);
     }
 
-    private void PutAside(ContactPair p)
+    /// <summary>Swap-removes the pair at <paramref name="index"/> of the body's set-aside list.</summary>
+    private static void TakeOut(BodyEntry e, int index)
+    {
+        var list = e.DormantPairs!;
+        int last = list.Count - 1;
+        if (index != last)
+        {
+            var moved = list[last];
+            list[index] = moved;
+            if (moved.DormantA == e) moved.DormantIndexA = index;
+            else moved.DormantIndexB = index;
+        }
+        list.RemoveAt(last);
+    }
+
+    private static void PutAside(ContactPair p)
     {
         var a = p.A.Entry!;
         var b = p.B.Entry!;
         p.Dormant = true;
         p.DormantA = a;
         p.DormantB = b;
-        a.DormantPairs++;
-        b.DormantPairs++;
-        dormantPairs.Add(p);
+        var listA = a.DormantPairs ??= new List<ContactPair>();
+        p.DormantIndexA = listA.Count;
+        listA.Add(p);
+        var listB = b.DormantPairs ??= new List<ContactPair>();
+        p.DormantIndexB = listB.Count;
+        listB.Add(p);
     }
 
     private void DispatchCollisions()
     {
-        ReviveDormantPairs();
         for (int i = 0; i < collisionPairs.Count; i++)
         {
             var p = collisionPairs[i];

@@ -326,7 +326,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
         for (int i = 0; i < active.Length; i++)
         {
             if (active[i].Tag is not BodyEntry e || e.Index < 0) continue;
-            if (e.DormantPairs > 0) reviveDormant = true;
+            if (e.HasDormantPairs) ReviveDormant(e);
             if (!e.IsSimulated) continue;
             if (e.Depth < lastDepth) sorted = false;
             lastDepth = e.Depth;
