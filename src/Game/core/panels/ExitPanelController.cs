@@ -1,6 +1,7 @@
 using VortexRun.Engine;
 using VortexRun.Engine.Input;
 using VortexRun.Engine.Logging;
+using VortexRun.Game.Platform;
 using VortexRun.Game.Toolkit;
 
 // Field names keep the game's own mixed-case forms.
@@ -25,7 +26,13 @@ public sealed class ExitPanelController : Behaviour
     private const string WatchLineBack = "sss uuu True  Start";
     private const string WatchLineIdle = "sss uuu False  Start";
 
-    public static ExitPanelController? Instance { get; private set; }
+    public static ExitPanelController? Instance
+    {
+        get => instance.Value;
+        private set => instance.Value = value;
+    }
+
+    private static readonly RunScoped<ExitPanelController?> instance = new(() => null);
 
     protected override void OnCreate()
     {

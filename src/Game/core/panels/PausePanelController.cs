@@ -1,5 +1,6 @@
 using VortexRun.Engine;
 using VortexRun.Engine.Input;
+using VortexRun.Game.Platform;
 using VortexRun.Game.Toolkit;
 
 // Field names keep the game's own mixed-case forms.
@@ -22,7 +23,13 @@ public sealed class PausePanelController : Behaviour
     public SimpleButton? resumeButton;
     public SimpleButton? homeButton;
 
-    public static PausePanelController? Instance { get; private set; }
+    public static PausePanelController? Instance
+    {
+        get => instance.Value;
+        private set => instance.Value = value;
+    }
+
+    private static readonly RunScoped<PausePanelController?> instance = new(() => null);
 
     public bool IsPaused => panel.Exists() && panel.ActiveSelf;
 

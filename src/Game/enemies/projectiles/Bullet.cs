@@ -28,7 +28,9 @@ public class Bullet : Suckable, ITriggerHandler
     public RigidBody? body;
     [NotCopied] public Camera? mainCamera;
 
-    private static readonly List<RaycastHit> HitScratch = new();
+    // Scratch lists are per thread: two runtimes on two threads (tests side by side) must not share one.
+    [ThreadStatic] private static List<RaycastHit>? hitScratchOfThread;
+    private static List<RaycastHit> HitScratch => hitScratchOfThread ??= new();
 
     protected override void OnStart()
     {
