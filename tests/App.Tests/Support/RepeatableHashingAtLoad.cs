@@ -4,11 +4,11 @@ using VortexRun.Engine.Physics;
 namespace VortexRun.App.Tests.Support;
 
 /// <summary>
-/// The program fixes <see cref="HashCode"/>'s seed first thing (<see cref="RepeatableHashing"/>). A test that
-/// calls <c>Program.Main</c> would change it in the middle of the test process, after code was compiled with
-/// the old seed: a Jitter2 contact table then looks a key up under one hash and adds it under another ("An
-/// item with the same key has already been added. Key: Jitter2.Dynamics.ArbiterKey"). Fixing the seed as soon
-/// as this assembly's code first runs leaves those later calls nothing to change.
+/// The program fixes <see cref="HashCode"/>'s seed first thing (<see cref="RepeatableHashing"/>), and it must not
+/// change once anything has hashed: Jitter2's contact tables hash their keys with it. Tests that call
+/// <c>Program.Main</c> used to change it in the middle of this process, and that is where the intermittent "An
+/// item with the same key has already been added. Key: Jitter2.Dynamics.ArbiterKey" was seen. Fixing the seed
+/// as soon as this assembly's code first runs leaves those calls nothing to change.
 /// </summary>
 internal static class RepeatableHashingAtLoad
 {
