@@ -60,8 +60,9 @@ public static class Log
         remove
         {
             // Added before the runtime started, the listener went into its log too: take it out of both.
-            Changed.MessageLogged -= value;
-            if (outsideRuns.Value is { } outside) outside.MessageLogged -= value;
+            var log = Changed;
+            log.MessageLogged -= value;
+            if (outsideRuns.Value is { } outside && outside != log) outside.MessageLogged -= value;
         }
     }
 
@@ -70,8 +71,9 @@ public static class Log
     /// <summary>Takes the sink out of the current log and out of the log of the code outside the runtime.</summary>
     public static bool RemoveSink(ILogSink sink)
     {
-        bool removed = Changed.RemoveSink(sink);
-        if (outsideRuns.Value is { } outside && outside.RemoveSink(sink)) removed = true;
+        var log = Changed;
+        bool removed = log.RemoveSink(sink);
+        if (outsideRuns.Value is { } outside && outside != log && outside.RemoveSink(sink)) removed = true;
         return removed;
     }
 
