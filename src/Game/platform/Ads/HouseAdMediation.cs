@@ -21,6 +21,7 @@ public sealed class HouseAdMediation : IAdMediation, ITickedService
     private readonly float interstitialCountdown;
     private readonly float rewardedLength;
     private readonly Func<int> screenWidth;
+    private readonly Func<float> interfaceScale;
     private readonly HouseAdSlot interstitial = new(AdFormat.Interstitial);
     private readonly HouseAdSlot rewarded = new(AdFormat.Rewarded);
     private readonly HouseAdSlot banner = new(AdFormat.Banner);
@@ -32,7 +33,10 @@ public sealed class HouseAdMediation : IAdMediation, ITickedService
     private bool bannerWanted;
     private AdFormat? testAd;
 
-    public HouseAdMediation(ServiceSettings settings, Func<int> screenWidth)
+    /// <param name="screenWidth">The window's width in pixels.</param>
+    /// <param name="interfaceScale">Pixels per interface unit now: the banner is sized in interface units, as a
+    /// phone's banner is in density-independent points, so it keeps its look whatever the window's resolution.</param>
+    public HouseAdMediation(ServiceSettings settings, Func<int> screenWidth, Func<float> interfaceScale)
     {
         loadDelay = settings.AdLoadDelaySeconds;
         consentDelay = settings.ConsentDelaySeconds;
@@ -42,6 +46,7 @@ public sealed class HouseAdMediation : IAdMediation, ITickedService
         DisplaysFail = settings.AdDisplayFails;
         testAd = settings.TestAd is AdFormat.Interstitial or AdFormat.Rewarded ? settings.TestAd : null;
         this.screenWidth = screenWidth;
+        this.interfaceScale = interfaceScale;
         interstitial.StartLoading(loadDelay);
         rewarded.StartLoading(loadDelay);
     }
@@ -155,11 +160,18 @@ public sealed class HouseAdMediation : IAdMediation, ITickedService
         });
     }
 
-    /// <summary>A standard adaptive banner: 15 % of its width, between 50 and 90 pixels.</summary>
+    /// <summary>
+    /// A standard adaptive banner: 15 % of its width, between 50 and 90 interface units, in whole pixels. The
+    /// banner's content is laid out in the same units, so it fits at every window size (81 units is 81 pixels at
+    /// 540×960 and 162 at 1080×1920).
+    /// </summary>
     public float GetAdaptiveBannerHeight(float width)
     {
         if (width < 0f) width = screenWidth();
-        return Math.Clamp(MathF.Round(width * 0.15f), 50f, 90f);
+        float scale = interfaceScale();
+        if (!(scale > 0f) || !float.IsFinite(scale)) scale = 1f;
+        float units = Math.Clamp(MathF.Round(width / scale * 0.15f), 50f, 90f);
+        return MathF.Round(units * scale);
     }
 
     /// <summary>Height of the banner strip on screen now (0 when hidden).</summary>
