@@ -152,4 +152,28 @@ public sealed class HouseAdMediationTests
         Assert.Equal(new[] { "shown", "hidden" }, events);
         Assert.False(ads.IsBannerVisible);
     }
+
+    [Fact]
+    public void Its_step_allocates_nothing_while_a_banner_stays_up_or_an_advertisement_plays()
+    {
+        var ads = Make();
+        ads.ShowBanner("bottom");
+        Run(ads, 1.2f);
+        Assert.True(ads.IsBannerVisible);
+        // The game asks for the banner again and again; that must cost nothing once it is up.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++)
+        {
+            ads.ShowBanner("bottom");
+            ads.Tick(Step / 10f);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        ads.ShowRewarded("double", null);
+        ads.Tick(Step);
+        Assert.NotNull(ads.Showing);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) ads.Tick(Step / 10f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

@@ -104,12 +104,7 @@ public sealed class HouseAdMediation : IAdMediation, ITickedService
         slot.Consume();
         Showing = new HouseAd(info, isRewarded ? rewardedLength : interstitialCountdown);
         if (isRewarded) rewardedFinished = onFinished;
-        var displayed = isRewarded ? RewardedDisplayed : InterstitialDisplayed;
-        notifications.Add(() =>
-        {
-            displayed.Raise(info);
-            RevenuePaid.Raise(new AdRevenue(info.Format, placement, NetworkName, 0d, "USD"));
-        });
+        notifications.Add(DisplayedNotice(isRewarded ? RewardedDisplayed : InterstitialDisplayed, info));
     }
 
     /// <summary>The player's close control. False while an interstitial's countdown is still running.</summary>
@@ -123,13 +118,17 @@ public sealed class HouseAdMediation : IAdMediation, ITickedService
         Reload(isRewarded ? rewarded : interstitial);
         var finished = rewardedFinished;
         rewardedFinished = null;
-        notifications.Add(() =>
-        {
-            (isRewarded ? RewardedHidden : InterstitialHidden).Raise(ad.Info);
-            if (isRewarded) finished?.Invoke(ad.RewardEarned);
-        });
+        notifications.Add(HiddenNotice(ad, isRewarded, finished));
         return true;
     }
+
+    // The notices are made in helpers of their own: a lambda capturing a method's locals costs an allocation on
+    // every call of that method, early returns included, and several of these methods run every frame.
+    private Action HiddenNotice(HouseAd ad, bool isRewarded, Action<bool>? finished) => () =>
+    {
+        (isRewarded ? RewardedHidden : InterstitialHidden).Raise(ad.Info);
+        if (isRewarded) finished?.Invoke(ad.RewardEarned);
+    };
 
     public void ShowBanner(string placement)
     {
@@ -144,21 +143,23 @@ public sealed class HouseAdMediation : IAdMediation, ITickedService
         bannerWanted = false;
         if (!IsBannerVisible) return;
         IsBannerVisible = false;
-        var info = new AdInfo(AdFormat.Banner, placement, NetworkName);
-        notifications.Add(() => BannerHidden.Raise(info));
+        notifications.Add(RaiseNotice(BannerHidden, new AdInfo(AdFormat.Banner, placement, NetworkName)));
     }
+
+    private static Action RaiseNotice(GameEvent<AdInfo> happened, AdInfo info) => () => happened.Raise(info);
 
     private void RevealBanner()
     {
         if (IsBannerVisible) return;
         IsBannerVisible = true;
-        var info = new AdInfo(AdFormat.Banner, bannerPlacement, NetworkName);
-        notifications.Add(() =>
-        {
-            BannerDisplayed.Raise(info);
-            RevenuePaid.Raise(new AdRevenue(AdFormat.Banner, info.Placement, NetworkName, 0d, "USD"));
-        });
+        notifications.Add(DisplayedNotice(BannerDisplayed, new AdInfo(AdFormat.Banner, bannerPlacement, NetworkName)));
     }
+
+    private Action DisplayedNotice(GameEvent<AdInfo> displayed, AdInfo info) => () =>
+    {
+        displayed.Raise(info);
+        RevenuePaid.Raise(new AdRevenue(info.Format, info.Placement, NetworkName, 0d, "USD"));
+    };
 
     /// <summary>
     /// A standard adaptive banner: 15 % of its width, between 50 and 90 interface units, in whole pixels. The
@@ -243,13 +244,11 @@ public sealed class HouseAdMediation : IAdMediation, ITickedService
         raising.Clear();
     }
 
-    /// <summary>Apart from <see cref="Tick"/>, so the closure below is made only when a reward is earned, not every frame.</summary>
     private void Advance(HouseAd ad, float unscaledDeltaTime)
     {
         ad.Elapsed += unscaledDeltaTime;
         if (ad.Format != AdFormat.Rewarded || ad.RewardEarned || ad.Elapsed < ad.Length) return;
         ad.RewardEarned = true;
-        var info = ad.Info;
-        notifications.Add(() => RewardedReward.Raise(info));
+        notifications.Add(RaiseNotice(RewardedReward, ad.Info));
     }
 }
