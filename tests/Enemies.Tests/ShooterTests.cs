@@ -7,7 +7,6 @@ using VortexRun.Enemies.Tests.Support;
 
 namespace VortexRun.Enemies.Tests;
 
-[Collection("Physics")]
 public class ShooterTests
 {
     private const string Gunman = "templates/enemies/gunman";

@@ -4,7 +4,6 @@ using static VortexRun.Engine.Tests.Physics.PhysicsKit;
 
 namespace VortexRun.Engine.Tests.Physics;
 
-[Collection("Physics")]
 public sealed class ContactTests
 {
     public enum Leave { MovesOut, Deactivated, Destroyed, ParentDestroyed, ColliderDisabled }

@@ -39,7 +39,9 @@ public class Bullet : Suckable, ITriggerHandler
     /// </summary>
     [NotCopied] public bool fromLimpHand;
 
-    private static readonly List<RaycastHit> HitScratch = new();
+    // Scratch lists are per thread: two runtimes on two threads (tests side by side) must not share one.
+    [ThreadStatic] private static List<RaycastHit>? hitScratchOfThread;
+    private static List<RaycastHit> HitScratch => hitScratchOfThread ??= new();
 
     protected override void OnStart()
     {
