@@ -64,7 +64,10 @@ public class ShippedCatalogueTests
 
             if (level.ambientSound is not { Length: >= 4f }) problems.Add($"{at}: no ambient loop of 4 s or more");
             var zones = Shipped.All<WalkZone>(template.Root);
-            if (zones.Count(z => z.Shoot) != 1) problems.Add($"{at}: {zones.Count(z => z.Shoot)} shooting zones, not one at the end");
+            // One shooting zone at the end stops the vacuum; volley zones along the way are walked through before it.
+            var shooting = zones.Where(z => z.Shoot).OrderBy(z => z.Transform.Position.Z).ToList();
+            if (shooting.Count(z => z.WalkSpeed == 0f) != 1 || shooting.Count == 0 || shooting[^1].WalkSpeed != 0f)
+                problems.Add($"{at}: {shooting.Count(z => z.WalkSpeed == 0f)} shooting zones that stop the vacuum, not one at the end");
             if (Shipped.All<Destructible>(template.Root).Count == 0) problems.Add($"{at}: nothing to shoot at the end");
             string layout = Layout(template.Root);
             if (layouts.TryGetValue(layout, out string? twin)) problems.Add($"{at}: the same layout as {twin}");

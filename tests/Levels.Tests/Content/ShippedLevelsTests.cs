@@ -39,9 +39,9 @@ public class ShippedLevelsTests
         Assert.Equal(LevelEnvironment.PrimaryTag, root.Transform.Find("Floor (0)")!.SceneObject.Tag);
         Assert.Equal(LevelEnvironment.SecondaryTag, root.Transform.Find("Terrain")!.SceneObject.Tag);
 
+        // One shooting zone stops the vacuum, after every other zone; volley zones along the way are walked through.
         var zones = Shipped.All<WalkZone>(root);
-        var final = Assert.Single(zones, z => z.Shoot);
-        Assert.Equal(0f, final.WalkSpeed);
+        var final = Assert.Single(zones, z => z.Shoot && z.WalkSpeed == 0f);
         Assert.All(zones, z => Assert.True(z == final || z.Transform.Position.Z < final.Transform.Position.Z));
     }
 
@@ -51,7 +51,7 @@ public class ShippedLevelsTests
     {
         using var host = Shipped.Host();
         var root = Shipped.Manager(host).LevelGroupA!.levels[number - 1].Root;
-        float stop = Shipped.All<WalkZone>(root).Single(z => z.Shoot).Transform.Position.Z - 10f;
+        float stop = Shipped.All<WalkZone>(root).Single(z => z.Shoot && z.WalkSpeed == 0f).Transform.Position.Z - 10f;
 
         var targets = Shipped.All<Destructible>(root);
         Assert.NotEmpty(targets);

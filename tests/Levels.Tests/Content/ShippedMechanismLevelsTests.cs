@@ -31,8 +31,10 @@ public class ShippedMechanismLevelsTests
         var background = Assert.Single(Shipped.All<BackgroundFloor>(root));
         Assert.True(background.GetBehaviour<VortexRun.Engine.Rendering.MeshRenderer>()!.SharedMaterial!.HasProperty(BackgroundFloor.TimeProperty));
 
-        var final = Assert.Single(Shipped.All<WalkZone>(root), z => z.Shoot);
-        Assert.Equal(0f, final.WalkSpeed);
+        // The zone that stops the vacuum comes last; volley zones along the way are walked through.
+        var shooting = Shipped.All<WalkZone>(root).Where(z => z.Shoot).OrderBy(z => z.Transform.Position.Z).ToList();
+        var final = Assert.Single(shooting, z => z.WalkSpeed == 0f);
+        Assert.Same(final, shooting[^1]);
         foreach (var s in Shipped.All<Suckable>(root)) Assert.Equal(GameLayers.Props, s.SceneObject.Layer);
     }
 
@@ -60,7 +62,7 @@ public class ShippedMechanismLevelsTests
         var barrels = Shipped.All<Explosive>(Root(m[3]));
         Assert.True(barrels.Count >= 10);
         Assert.All(barrels, b => Assert.NotNull(b.ExplosionTemplate!.GetBehaviour<Explosion>()));
-        float stop = Shipped.All<WalkZone>(Root(m[3])).Single(z => z.Shoot).Transform.Position.Z - 10f;
+        float stop = Shipped.All<WalkZone>(Root(m[3])).Single(z => z.Shoot && z.WalkSpeed == 0f).Transform.Position.Z - 10f;
         Assert.Contains(Shipped.All<BrickWall>(Root(m[3])), w => w.Transform.Position.Z > stop);
     }
 
