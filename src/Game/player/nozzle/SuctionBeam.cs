@@ -56,7 +56,7 @@ public sealed class SuctionBeam : Behaviour
     public Color lightFloorParticleB = new(0.3f, 0.6f, 0.95f, 0.8f);
 
     /// <summary>The same on dark floors.</summary>
-    public Color darkFloorColor = new(0.6f, 0.9f, 1f, 0.3f);
+    public Color darkFloorColor = new(0.65f, 0.92f, 1f, 0.35f);
     public Color darkFloorBandColor = new(0.8f, 0.97f, 1f, 0.55f);
     public Color darkFloorParticleA = new(0.9f, 0.98f, 1f, 0.9f);
     public Color darkFloorParticleB = new(0.2f, 0.55f, 0.95f, 0.85f);
