@@ -61,9 +61,6 @@ public sealed class SuctionBeam : Behaviour
     public Color darkFloorParticleA = new(0.9f, 0.98f, 1f, 0.9f);
     public Color darkFloorParticleB = new(0.2f, 0.55f, 0.95f, 0.85f);
 
-    /// <summary>Band drift along the tube per second (in tube lengths × tiling); negative runs toward the mouth.</summary>
-    public float bandSpeed = -1.6f;
-
     /// <summary>True once the colours for the level's floor are chosen; <see cref="OnLightFloor"/> says which.</summary>
     [NotCopied] public bool paletteChosen;
     [NotCopied] public bool OnLightFloor = true;
@@ -81,15 +78,17 @@ public sealed class SuctionBeam : Behaviour
             radius = nozzle.suckRadius * nozzle.scaleFactor;
             if (nozzle.SuckTarget.Exists()) mouthZ = nozzle.SuckTarget.LocalPosition.Z;
         }
-        // The beam's own object sits at the nozzle's origin, looking along it, so the tube starts at the mouth.
+        // The beam's own object sits at the nozzle's origin, looking along it, so the tube starts at the mouth and
+        // widens as the suction volume would if it were a cone, over the share of it that it covers.
         float tubeLength = MathF.Max(0.5f, (length - mouthZ) * lengthShare);
+        float farRadius = mouthRadius + (radius - mouthRadius) * lengthShare;
         if (renderer is not null)
         {
-            renderer.mesh = BuildTube(mouthZ, tubeLength, mouthRadius, radius * lengthShare + mouthRadius * (1f - lengthShare));
+            renderer.mesh = BuildTube(mouthZ, tubeLength, mouthRadius, farRadius);
             renderer.castShadow = false;
-            material = renderer.material is { } shared ? renderer.Material : null;
+            material = renderer.material is not null ? renderer.Material : null;
         }
-        PlaceStreams(mouthZ, length, radius);
+        PlaceStreams(mouthZ, tubeLength, farRadius);
         ApplyPalette(light: true);
     }
 
@@ -130,13 +129,11 @@ public sealed class SuctionBeam : Behaviour
     }
 
     /// <summary>The stream starts on a disc ahead of the mouth as wide as the tube there and converges on the mouth.</summary>
-    private void PlaceStreams(float mouthZ, float length, float radius)
+    private void PlaceStreams(float mouthZ, float tubeLength, float farRadius)
     {
         if (!streams.Exists()) return;
-        float distance = Math.Clamp(streamDistance, 0.5f, MathF.Max(0.5f, length - mouthZ));
-        float tubeLength = MathF.Max(0.5f, (length - mouthZ) * lengthShare);
-        float far = radius * lengthShare + mouthRadius * (1f - lengthShare);
-        float discRadius = mouthRadius + (far - mouthRadius) * Math.Clamp(distance / tubeLength, 0f, 1f);
+        float distance = Math.Clamp(streamDistance, 0.5f, tubeLength);
+        float discRadius = mouthRadius + (farRadius - mouthRadius) * (distance / tubeLength);
         var t = streams.Transform;
         t.LocalPosition = new Vector3(0f, 0f, mouthZ + distance);
         t.LocalRotation = MathX.Euler(new Vector3(0f, 180f, 0f));
@@ -144,7 +141,7 @@ public sealed class SuctionBeam : Behaviour
         streams.shapeRadius = discRadius;
         streams.coneAngle = -MathF.Atan(discRadius / distance) * (180f / MathF.PI);
         streams.simulationSpace = SimulationSpace.Local;
-        // They die as they reach the mouth, whatever speed they were given.
+        // They live about as long as their trip to the mouth takes.
         var speed = streams.startSpeed;
         float slow = MathF.Max(0.1f, MathF.Min(speed.Min, speed.Max)), fast = MathF.Max(slow, MathF.Max(speed.Min, speed.Max));
         streams.startLifetime = new FloatRange(distance / fast, distance / slow);
