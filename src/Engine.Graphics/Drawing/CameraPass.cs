@@ -235,7 +235,8 @@ internal sealed unsafe class CameraPass : IDisposable
     private void DrawTransparent()
     {
         if (transparentCount == 0) return;
-        Array.Sort(transparent, 0, transparentCount, TransparentDraw.FarthestFirst);
+        // A span sort with a kept comparison: Array.Sort with a comparer makes a delegate every call.
+        if (transparentCount > 1) transparent.AsSpan(0, transparentCount).Sort(TransparentDraw.FarthestFirstOrder);
         Rlgl.DisableDepthMask();
         for (int i = 0; i < transparentCount; i++)
         {

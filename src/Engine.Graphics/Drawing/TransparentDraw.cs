@@ -10,10 +10,5 @@ internal struct TransparentDraw
     public Matrix4x4 World;
     public float DistanceSquared;
 
-    public static readonly IComparer<TransparentDraw> FarthestFirst = new Comparer();
-
-    private sealed class Comparer : IComparer<TransparentDraw>
-    {
-        public int Compare(TransparentDraw a, TransparentDraw b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
-    }
+    public static readonly Comparison<TransparentDraw> FarthestFirstOrder = (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
 }

@@ -60,7 +60,7 @@ public sealed class ParticleSystem : Behaviour, IParticleBurst
     public ParticleShape shape = ParticleShape.Cone;
     public float shapeRadius = 1f;
 
-    /// <summary>Degrees from the cone's axis at its rim.</summary>
+    /// <summary>Degrees from the cone's axis at its rim; below 0 the rim leans inward, so the spray converges.</summary>
     public float coneAngle = 25f;
 
     public Vector3 boxSize = Vector3.One;
@@ -353,8 +353,8 @@ public sealed class ParticleSystem : Behaviour, IParticleBurst
                 float r = shapeRadius * along;
                 float c = MathF.Cos(angle), s = MathF.Sin(angle);
                 position = new Vector3(r * c, r * s, 0f);
-                // Particles further out lean further out, like a real nozzle's spray.
-                float spread = Math.Clamp(coneAngle, 0f, 90f) * (MathF.PI / 180f);
+                // Particles further out lean further out, like a real nozzle's spray (or further in, converging).
+                float spread = Math.Clamp(coneAngle, -90f, 90f) * (MathF.PI / 180f);
                 float tilt = shapeRadius > 0f ? spread * along : MathF.Acos(1f - (1f - MathF.Cos(spread)) * random.Value());
                 float st = MathF.Sin(tilt);
                 direction = new Vector3(st * c, st * s, MathF.Cos(tilt));

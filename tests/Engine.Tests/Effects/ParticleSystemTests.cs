@@ -149,6 +149,29 @@ public class ParticleSystemTests
     }
 
     [Fact]
+    public void A_cone_with_a_negative_angle_converges_on_its_axis()
+    {
+        using var host = HeadlessHost.Start(frameTime: Dt);
+        var ps = Make();
+        ps.shape = ParticleShape.Cone;
+        ps.emitFromShell = true;
+        ps.shapeRadius = 2f;
+        // The rim leans in by atan(2 / 8): every particle crosses the axis 8 units ahead.
+        ps.coneAngle = -MathF.Atan(2f / 8f) * 180f / MathF.PI;
+        ps.startSpeed = 1f;
+        ps.Emit(50);
+        foreach (var p in ps.Particles)
+        {
+            Assert.Equal(2f, new Vector2(p.Position.X, p.Position.Y).Length(), 3);
+            float ahead = -Vector2.Dot(new Vector2(p.Position.X, p.Position.Y), new Vector2(p.Velocity.X, p.Velocity.Y)) /
+                          new Vector2(p.Velocity.X, p.Velocity.Y).LengthSquared();
+            var at = p.Position + p.Velocity * ahead;
+            Assert.True(new Vector2(at.X, at.Y).Length() < 1e-3f, $"misses the axis by {new Vector2(at.X, at.Y).Length()}");
+            Assert.InRange(at.Z, 7.9f, 8.1f);
+        }
+    }
+
+    [Fact]
     public void Size_and_colour_follow_their_curves_over_life()
     {
         using var host = HeadlessHost.Start(frameTime: 0.1f);

@@ -180,6 +180,8 @@ public sealed class FrameTests(GraphicsFixture gpu)
             SceneKit.Put(Mesh.Sphere(), new Vector3(-1f, 0.5f, 0f), Color.Red, Shaders.Outline).castShadow = true;
             SceneKit.Put(Mesh.Capsule(), new Vector3(1f, 1f, 0f), Color.Blue, Shaders.Suction).castShadow = true;
             SceneKit.Put(Mesh.Cube(), new Vector3(0f, 0.5f, 2f), new Color(1f, 1f, 1f, 0.4f));
+            // Two see-through things, so they are sorted back to front every frame.
+            SceneKit.Put(Mesh.Cube(), new Vector3(1.5f, 0.5f, 1f), new Color(0.2f, 0.4f, 1f, 0.4f));
             var ui = SceneKit.Put(Mesh.Torus(), new Vector3(0f, 1f, 0f), Color.Yellow, Shaders.Unlit);
             ui.SceneObject.Layer = Layers.UI;
             runtime.ReportError("A message on screen too.");

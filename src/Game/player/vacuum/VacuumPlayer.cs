@@ -53,6 +53,14 @@ public class VacuumPlayer : Behaviour
     /// <summary>Lower bounds (x, y) of the nozzle's local target position.</summary>
     public Vector2 MovementLimitMin;
 
+    /// <summary>
+    /// The window size (pixels) the three values above are tuned for; zero uses them as they are at any size. The
+    /// drag is counted in pixels, so on another window the factor scales with the height and the sideways limits
+    /// widen or narrow with the window's shape around their middle: the nozzle then reaches its limits over the
+    /// same drag as the aim reaches the window's edges, whatever its size.
+    /// </summary>
+    public Vector2 steeringReferenceSize;
+
     /// <summary>Forward walking speed in units per second; 0 once hit.</summary>
     public float WalkSpeed;
 
@@ -215,8 +223,9 @@ public class VacuumPlayer : Behaviour
         var display = Runtime.Display;
         aimTarget.X = Clamp(aimTarget.X - dx, 0f, display.Width);
         aimTarget.Y = Clamp(aimTarget.Y - dy, 0f, display.Height);
-        moveTarget.X = Clamp(moveTarget.X - dx * 0.07f * NozzleMovementFactor, MovementLimitMin.X, MovementLimitMax.X);
-        moveTarget.Y = Clamp(moveTarget.Y - dy * 0.07f * NozzleMovementFactor, MovementLimitMin.Y, MovementLimitMax.Y);
+        SteeringFor(display.Width, display.Height, out float factor, out var min, out var max);
+        moveTarget.X = Clamp(moveTarget.X - dx * 0.07f * factor, min.X, max.X);
+        moveTarget.Y = Clamp(moveTarget.Y - dy * 0.07f * factor, min.Y, max.Y);
         moveTarget.Z = nozzleStartPos.Z;
 
         if (Nozzle.Exists())
@@ -226,6 +235,24 @@ public class VacuumPlayer : Behaviour
             t.LocalPosition = Vector3.Lerp(t.LocalPosition, moveTarget, Math.Clamp(dt * 1.25f, 0f, 1f));
         }
         lastMousePos = pointer;
+    }
+
+    /// <summary>
+    /// The drag factor and nozzle limits in force on a window of <paramref name="width"/> × <paramref name="height"/>
+    /// pixels: the tuned ones at <see cref="steeringReferenceSize"/> (or with none set), scaled to other windows.
+    /// </summary>
+    public void SteeringFor(int width, int height, out float factor, out Vector2 min, out Vector2 max)
+    {
+        factor = NozzleMovementFactor;
+        min = MovementLimitMin;
+        max = MovementLimitMax;
+        var reference = steeringReferenceSize;
+        if (reference.X <= 0f || reference.Y <= 0f || width <= 0 || height <= 0) return;
+        factor *= reference.Y / height;
+        float widen = (float)width / height / (reference.X / reference.Y);
+        float middle = (min.X + max.X) * 0.5f, half = (max.X - min.X) * 0.5f * widen;
+        min.X = middle - half;
+        max.X = middle + half;
     }
 
     // ---- the vacuum switch ----
