@@ -1,8 +1,12 @@
-// Lit surfaces in world space. With SUCTION, geometry near the nozzle is pulled toward it.
+// Lit surfaces in world space. With SUCTION, geometry near the nozzle is pulled toward it. INSTANCED takes the
+// model matrix from a per-instance attribute, so many copies of one mesh and material go in one draw.
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
 in vec3 vertexNormal;
 in vec4 vertexColor;
+#ifdef INSTANCED
+in mat4 instanceTransform;
+#endif
 
 uniform mat4 matModel;
 uniform mat4 matNormal;
@@ -20,7 +24,17 @@ out float fragGlow;
 
 void main()
 {
-    vec3 world = (matModel * vec4(vertexPosition, 1.0)).xyz;
+#ifdef INSTANCED
+    mat4 model = instanceTransform;
+    // The inverse transpose up to scale, from the columns' cross products (what matNormal is for a single draw).
+    mat3 m = mat3(model);
+    mat3 normalMatrix = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+    if (dot(m[0], normalMatrix[0]) < 0.0) normalMatrix = -normalMatrix;
+#else
+    mat4 model = matModel;
+    mat3 normalMatrix = mat3(matNormal);
+#endif
+    vec3 world = (model * vec4(vertexPosition, 1.0)).xyz;
     fragGlow = 0.0;
 #ifdef SUCTION
     float reach = SuckCenter.w > 0.0 ? SuckCenter.w : 2.0;
@@ -31,7 +45,7 @@ void main()
     fragGlow = k;
 #endif
     fragPosition = world;
-    fragNormal = normalize(mat3(matNormal) * vertexNormal);
+    fragNormal = normalize(normalMatrix * vertexNormal);
     fragTexCoord = vertexTexCoord;
     fragColor = vertexColor;
     gl_Position = matProjection * matView * vec4(world, 1.0);

@@ -1,0 +1,105 @@
+using System.Numerics;
+using Raylib_cs;
+using EngineMaterial = VortexRun.Engine.Rendering.Material;
+
+namespace VortexRun.Engine.Graphics;
+
+/// <summary>
+/// Gathers the opaque objects of a camera pass by mesh, material and fog setting, then draws each gathering with
+/// one instanced call (a gathering of one is an ordinary draw). Props, bricks, gems and shots share their meshes
+/// and materials, so a level full of them costs a few dozen calls. Objects wearing a material of their own (a hit
+/// flash) simply make a gathering of one.
+/// </summary>
+internal sealed unsafe class InstancedDraws
+{
+    /// <summary>Passes a gathering may go unused before it is let go (its level is most likely gone).</summary>
+    private const int KeepPasses = 300;
+
+    private readonly Dictionary<(GpuMesh, EngineMaterial, bool), InstanceGroup> groups = new();
+    private readonly List<InstanceGroup> used = new();
+    private readonly List<InstanceGroup> all = new();
+    private int passesSincePrune;
+
+    /// <summary>Adds one object to this pass's gathering for its mesh and material.</summary>
+    public void Add(GpuMesh mesh, EngineMaterial material, bool receiveFog, in Matrix4x4 rlWorld, int passStamp)
+    {
+        var key = (mesh, material, receiveFog);
+        if (!groups.TryGetValue(key, out var group))
+        {
+            group = new InstanceGroup(mesh, material, receiveFog);
+            groups.Add(key, group);
+            all.Add(group);
+        }
+        if (group.Count == 0)
+        {
+            group.LastPass = passStamp;
+            used.Add(group);
+        }
+        group.Add(rlWorld);
+    }
+
+    /// <summary>
+    /// Draws every gathering of the pass and empties them. <paramref name="single"/> draws a gathering of one the
+    /// ordinary way (with the material's hull, if any).
+    /// </summary>
+    public void Draw(GpuResources gpu, string? contentRoot, in FrameLighting lighting, int passStamp, SingleDraw single)
+    {
+        for (int i = 0; i < used.Count; i++)
+        {
+            var g = used[i];
+            var binding = gpu.Bind(g.Material, contentRoot);
+            float fog = g.ReceiveFog ? 1f : 0f;
+            if (g.Count == 1 || binding.Instanced is not { } program)
+            {
+                for (int k = 0; k < g.Count; k++) single(g.Material, g.Mesh, g.Transforms[k], fog);
+            }
+            else
+            {
+                program.SetFrame(lighting, passStamp);
+                program.Apply(g.Material, fog);
+                program.Material.Maps[0].Texture = binding.Texture;
+                DrawInstanced(program, g.Mesh.Mesh, g.Transforms, g.Count);
+            }
+            g.Count = 0;
+        }
+        used.Clear();
+        if (++passesSincePrune >= KeepPasses) Prune(passStamp);
+    }
+
+    public delegate void SingleDraw(EngineMaterial material, GpuMesh mesh, in Matrix4x4 rlWorld, float fog);
+
+    /// <summary>One instanced call, counted as one draw of every copy's vertices.</summary>
+    public static void DrawInstanced(ShaderProgram program, in Raylib_cs.Mesh mesh, Matrix4x4[] transforms, int count)
+    {
+        fixed (Matrix4x4* t = transforms) Raylib.DrawMeshInstanced(mesh, program.Material, t, count);
+        // raylib leaves the instance attribute switched on in the mesh's vertex array, pointing at a buffer it has
+        // already freed; switch it off so a later single draw of the same mesh never reads it.
+        if (Rlgl.EnableVertexArray(mesh.VaoId))
+        {
+            for (uint i = 0; i < 4; i++) Rlgl.DisableVertexAttribute((uint)program.InstanceLocation + i);
+            Rlgl.DisableVertexArray();
+        }
+        ProgramDraw.Calls++;
+        ProgramDraw.Vertices += (long)mesh.VertexCount * count;
+    }
+
+    private void Prune(int passStamp)
+    {
+        passesSincePrune = 0;
+        for (int i = all.Count - 1; i >= 0; i--)
+        {
+            var g = all[i];
+            if (passStamp - g.LastPass < KeepPasses) continue;
+            groups.Remove((g.Mesh, g.Material, g.ReceiveFog));
+            all[i] = all[^1];
+            all.RemoveAt(all.Count - 1);
+        }
+    }
+
+    public void Clear()
+    {
+        groups.Clear();
+        used.Clear();
+        all.Clear();
+    }
+}
