@@ -71,6 +71,8 @@ internal sealed unsafe class CameraPass : IDisposable
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(glProjection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view * FlipZ));
         ExtractPlanes(view * projection);
+        ProgramDraw.Recording?.Passes.Add(new RecordedPass(Matrix4x4.Transpose(glProjection), Matrix4x4.Transpose(view * FlipZ), x, y, w, h,
+            camera.Transform.Position));
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -354,6 +356,7 @@ internal sealed unsafe class CameraPass : IDisposable
         program.Material.Maps[0].Texture = program.DefaultTexture;
         Raylib.DrawMesh(mesh.Mesh, program.Material, Matrix4x4.Identity);
         ProgramDraw.Count(mesh.Mesh);
+        if (ProgramDraw.Recording is not null) ProgramDraw.Record(program, program.DefaultTexture, null, mesh.Mesh, 1f, [Matrix4x4.Identity], instanced: false);
     }
 
     private void ClearCasters()

@@ -59,6 +59,8 @@ internal sealed unsafe class InstancedDraws
                 program.Apply(g.Material, fog);
                 program.Material.Maps[0].Texture = binding.Texture;
                 DrawInstanced(program, g.Mesh.Mesh, g.Transforms, g.Count);
+                if (ProgramDraw.Recording is not null)
+                    ProgramDraw.Record(program, binding.Texture, g.Material, g.Mesh.Mesh, fog, g.Transforms.AsSpan(0, g.Count), instanced: true);
             }
             g.Count = 0;
         }
