@@ -115,7 +115,8 @@ internal sealed class GpuResources : IDisposable
     {
         if (compiled.TryGetValue(definition, out var program)) return program;
         program = Compile(definition);
-        if (program is not null && program.InstanceLocation < 0)
+        // Below 8 it would take over one of the slots the mesh's own buffers are bound to.
+        if (program is not null && program.InstanceLocation < 8)
         {
             program.Dispose();
             programs.Remove(program);
@@ -123,7 +124,7 @@ internal sealed class GpuResources : IDisposable
         }
         if (program is null)
             ReportOnce("shader " + definition.Name,
-                $"Shader '{definition.Name}' failed to compile or has no 'instanceTransform' attribute; its objects are drawn one at a time.");
+                $"Shader '{definition.Name}' failed to compile or has no 'instanceTransform' attribute from location 8 on; its objects are drawn one at a time.");
         compiled[definition] = program;
         return program;
     }

@@ -16,8 +16,8 @@ namespace VortexRun.Engine.Graphics;
 /// </para>
 /// <para>
 /// <see cref="Instanced"/> is the same look for many copies at once: its vertex shader takes the model matrix from
-/// the per-instance attribute <c>instanceTransform</c> (a <c>mat4</c>) instead of <c>matModel</c> and
-/// <c>matNormal</c>. Without it, every object with this shader is drawn on its own.
+/// the per-instance attribute <c>instanceTransform</c> (a <c>mat4</c>, at a fixed location past raylib's own, as
+/// 12) instead of <c>matModel</c> and <c>matNormal</c>. Without it, every object with this shader is drawn on its own.
 /// </para>
 /// </summary>
 public sealed class ShaderDefinition

@@ -5,7 +5,8 @@ in vec2 vertexTexCoord;
 in vec3 vertexNormal;
 in vec4 vertexColor;
 #ifdef INSTANCED
-in mat4 instanceTransform;
+// Clear of raylib's own attribute slots (0-7), which the mesh's vertex array keeps pointing at its buffers.
+layout(location = 12) in mat4 instanceTransform;
 #endif
 
 uniform mat4 matModel;
