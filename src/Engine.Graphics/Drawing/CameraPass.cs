@@ -189,7 +189,7 @@ internal sealed unsafe class CameraPass : IDisposable
             }
             else if (material is not null && r.additionalMaterials.Length == 0 && gpu.Bind(material, contentRoot).Instanced is not null)
             {
-                instances.Add(gpu.MeshFor(shape), material, r.receiveFog, Matrix4x4.Transpose(world), passStamp);
+                instances.Add(gpu.MeshFor(shape), material, r.receiveFog, Matrix4x4.Transpose(world), distance - size, passStamp);
             }
             else
             {

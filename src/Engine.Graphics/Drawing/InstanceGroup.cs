@@ -22,11 +22,15 @@ internal sealed class InstanceGroup
 
     public int Count;
 
+    /// <summary>How near the nearest copy comes to the camera this pass.</summary>
+    public float Nearest;
+
     /// <summary>The last pass that drew with this group, so groups of finished levels can be let go.</summary>
     public int LastPass;
 
-    public void Add(in Matrix4x4 rlWorld)
+    public void Add(in Matrix4x4 rlWorld, float nearest)
     {
+        if (Count == 0 || nearest < Nearest) Nearest = nearest;
         if (Count == Transforms.Length) Array.Resize(ref Transforms, Count * 2);
         Transforms[Count++] = rlWorld;
     }

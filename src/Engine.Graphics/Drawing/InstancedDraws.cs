@@ -8,7 +8,7 @@ namespace VortexRun.Engine.Graphics;
 /// Gathers the opaque objects of a camera pass by mesh, material and fog setting, then draws each gathering with
 /// one instanced call (a gathering of one is an ordinary draw). Props, bricks, gems and shots share their meshes
 /// and materials, so a level full of them costs a few dozen calls. Objects wearing a material of their own (a hit
-/// flash) simply make a gathering of one.
+/// flash) simply make a gathering of one. Gatherings are drawn nearest first.
 /// </summary>
 internal sealed unsafe class InstancedDraws
 {
@@ -21,7 +21,8 @@ internal sealed unsafe class InstancedDraws
     private int passesSincePrune;
 
     /// <summary>Adds one object to this pass's gathering for its mesh and material.</summary>
-    public void Add(GpuMesh mesh, EngineMaterial material, bool receiveFog, in Matrix4x4 rlWorld, int passStamp)
+    /// <param name="nearest">How near the object comes to the camera.</param>
+    public void Add(GpuMesh mesh, EngineMaterial material, bool receiveFog, in Matrix4x4 rlWorld, float nearest, int passStamp)
     {
         var key = (mesh, material, receiveFog);
         if (!groups.TryGetValue(key, out var group))
@@ -35,7 +36,7 @@ internal sealed unsafe class InstancedDraws
             group.LastPass = passStamp;
             used.Add(group);
         }
-        group.Add(rlWorld);
+        group.Add(rlWorld, nearest);
     }
 
     /// <summary>
@@ -44,6 +45,8 @@ internal sealed unsafe class InstancedDraws
     /// </summary>
     public void Draw(GpuResources gpu, string? contentRoot, in FrameLighting lighting, int passStamp, SingleDraw single)
     {
+        // Nearest first: what stands in front hides the rest, whose pixels the depth test then skips unshaded.
+        SortNearestFirst();
         for (int i = 0; i < used.Count; i++)
         {
             var g = used[i];
@@ -83,6 +86,22 @@ internal sealed unsafe class InstancedDraws
         }
         ProgramDraw.Calls++;
         ProgramDraw.Vertices += (long)mesh.VertexCount * count;
+    }
+
+    /// <summary>Insertion sort: no allocation, and from one frame to the next the order hardly changes.</summary>
+    private void SortNearestFirst()
+    {
+        for (int i = 1; i < used.Count; i++)
+        {
+            var g = used[i];
+            int at = i;
+            while (at > 0 && used[at - 1].Nearest > g.Nearest)
+            {
+                used[at] = used[at - 1];
+                at--;
+            }
+            used[at] = g;
+        }
     }
 
     private void Prune(int passStamp)
