@@ -3,22 +3,30 @@ using EngineMaterial = VortexRun.Engine.Rendering.Material;
 
 namespace VortexRun.Engine.Graphics;
 
-/// <summary>The copies of one mesh in one material (and fog setting) seen this pass, with their model matrices.</summary>
+/// <summary>The copies of one mesh in one look (and fog setting) seen this pass, with their model matrices and colours.</summary>
 internal sealed class InstanceGroup
 {
-    public InstanceGroup(GpuMesh mesh, EngineMaterial material, bool receiveFog)
+    public InstanceGroup(InstancedDraws.GroupKey key, EngineMaterial material)
     {
-        Mesh = mesh;
+        Key = key;
         Material = material;
-        ReceiveFog = receiveFog;
     }
 
-    public GpuMesh Mesh { get; }
-    public EngineMaterial Material { get; }
-    public bool ReceiveFog { get; }
+    public InstancedDraws.GroupKey Key { get; }
+    public GpuMesh Mesh => Key.Mesh;
+    public bool ReceiveFog => Key.ReceiveFog;
 
-    /// <summary>Model matrices already transposed for raylib; the first <see cref="Count"/> are this pass's.</summary>
+    /// <summary>What the instanced call draws with: the material, or for a painted look the look in white.</summary>
+    public EngineMaterial Material { get; }
+
+    /// <summary>
+    /// Model matrices already transposed for raylib, each copy's colour in the last row; the first
+    /// <see cref="Count"/> are this pass's.
+    /// </summary>
     public Matrix4x4[] Transforms = new Matrix4x4[8];
+
+    /// <summary>Each copy's own material, for drawing them one at a time.</summary>
+    public EngineMaterial[] Materials = new EngineMaterial[8];
 
     public int Count;
 
@@ -28,10 +36,22 @@ internal sealed class InstanceGroup
     /// <summary>The last pass that drew with this group, so groups of finished levels can be let go.</summary>
     public int LastPass;
 
-    public void Add(in Matrix4x4 rlWorld, float nearest)
+    public void Add(in Matrix4x4 packed, float nearest, EngineMaterial material)
     {
         if (Count == 0 || nearest < Nearest) Nearest = nearest;
-        if (Count == Transforms.Length) Array.Resize(ref Transforms, Count * 2);
-        Transforms[Count++] = rlWorld;
+        if (Count == Transforms.Length)
+        {
+            Array.Resize(ref Transforms, Count * 2);
+            Array.Resize(ref Materials, Count * 2);
+        }
+        Materials[Count] = material;
+        Transforms[Count++] = packed;
+    }
+
+    /// <summary>Empties the group for the next pass (letting go of the materials it held).</summary>
+    public void Clear()
+    {
+        Array.Clear(Materials, 0, Count);
+        Count = 0;
     }
 }

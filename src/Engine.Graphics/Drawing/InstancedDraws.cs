@@ -5,17 +5,18 @@ using EngineMaterial = VortexRun.Engine.Rendering.Material;
 namespace VortexRun.Engine.Graphics;
 
 /// <summary>
-/// Gathers the opaque objects of a camera pass by mesh, material and fog setting, then draws each gathering with
-/// one instanced call (a gathering of one is an ordinary draw). Props, bricks, gems and shots share their meshes
-/// and materials, so a level full of them costs a few dozen calls. Objects wearing a material of their own (a hit
-/// flash) simply make a gathering of one. Gatherings are drawn nearest first.
+/// Gathers the opaque objects of a camera pass by mesh, look (see <see cref="GroupKey"/>) and fog setting, then
+/// draws each gathering with one instanced call (a gathering of one is an ordinary draw). Props, bricks, gems,
+/// shots and enemies' limbs share their meshes, and their plain materials differ at most in colour, which goes
+/// with each copy; so a level full of them, hit flashes included, costs a few dozen calls. Gatherings are drawn
+/// nearest first.
 /// </summary>
 internal sealed unsafe class InstancedDraws
 {
     /// <summary>Passes a gathering may go unused before it is let go (its level is most likely gone).</summary>
     private const int KeepPasses = 300;
 
-    private readonly Dictionary<(GpuMesh, EngineMaterial, bool), InstanceGroup> groups = new();
+    private readonly Dictionary<GroupKey, InstanceGroup> groups = new();
     private readonly List<InstanceGroup> used = new();
     private readonly List<InstanceGroup> all = new();
     private int passesSincePrune;
@@ -24,10 +25,11 @@ internal sealed unsafe class InstancedDraws
     /// <param name="nearest">How near the object comes to the camera.</param>
     public void Add(GpuMesh mesh, EngineMaterial material, bool receiveFog, in Matrix4x4 rlWorld, float nearest, int passStamp)
     {
-        var key = (mesh, material, receiveFog);
+        bool painted = PaintedLook.TryOf(material, out var look);
+        var key = new GroupKey(mesh, painted ? null : material, look, receiveFog);
         if (!groups.TryGetValue(key, out var group))
         {
-            group = new InstanceGroup(mesh, material, receiveFog);
+            group = new InstanceGroup(key, painted ? PaintedLook.White(material) : material);
             groups.Add(key, group);
             all.Add(group);
         }
@@ -36,8 +38,22 @@ internal sealed unsafe class InstancedDraws
             group.LastPass = passStamp;
             used.Add(group);
         }
-        group.Add(rlWorld, nearest);
+        // The matrix's last row is (0, 0, 0, 1) for any placement: it carries the copy's colour, which the
+        // instanced shader takes out and puts back.
+        var packed = rlWorld;
+        var tint = painted ? material.Color : Color.White;
+        packed.M41 = tint.R;
+        packed.M42 = tint.G;
+        packed.M43 = tint.B;
+        packed.M44 = tint.A;
+        group.Add(packed, nearest, material);
     }
+
+    /// <summary>
+    /// What copies must share to go in one draw: the mesh, the fog setting, and the material itself or, for a
+    /// plain lit or unlit one, its look (each copy then brings its own colour).
+    /// </summary>
+    internal readonly record struct GroupKey(GpuMesh Mesh, EngineMaterial? Material, PaintedLook Look, bool ReceiveFog);
 
     /// <summary>
     /// Draws every gathering of the pass and empties them. <paramref name="single"/> draws a gathering of one the
@@ -54,7 +70,13 @@ internal sealed unsafe class InstancedDraws
             float fog = g.ReceiveFog ? 1f : 0f;
             if (g.Count == 1 || binding.Instanced is not { } program)
             {
-                for (int k = 0; k < g.Count; k++) single(g.Material, g.Mesh, g.Transforms[k], fog);
+                // One at a time, each in its own material (its colour is in the matrix's last row only).
+                for (int k = 0; k < g.Count; k++)
+                {
+                    var world = g.Transforms[k];
+                    (world.M41, world.M42, world.M43, world.M44) = (0f, 0f, 0f, 1f);
+                    single(g.Materials[k], g.Mesh, world, fog);
+                }
             }
             else
             {
@@ -65,7 +87,7 @@ internal sealed unsafe class InstancedDraws
                 if (ProgramDraw.Recording is not null)
                     ProgramDraw.Record(program, binding.Texture, g.Material, g.Mesh.Mesh, fog, g.Transforms.AsSpan(0, g.Count), instanced: true);
             }
-            g.Count = 0;
+            g.Clear();
         }
         used.Clear();
         if (++passesSincePrune >= KeepPasses) Prune(passStamp);
@@ -111,7 +133,7 @@ internal sealed unsafe class InstancedDraws
         {
             var g = all[i];
             if (passStamp - g.LastPass < KeepPasses) continue;
-            groups.Remove((g.Mesh, g.Material, g.ReceiveFog));
+            groups.Remove(g.Key);
             all[i] = all[^1];
             all.RemoveAt(all.Count - 1);
         }

@@ -17,7 +17,8 @@ namespace VortexRun.Engine.Graphics;
 /// <para>
 /// <see cref="Instanced"/> is the same look for many copies at once: its vertex shader takes the model matrix from
 /// the per-instance attribute <c>instanceTransform</c> (a <c>mat4</c>, at a fixed location past raylib's own, as
-/// 12) instead of <c>matModel</c> and <c>matNormal</c>. Without it, every object with this shader is drawn on its own.
+/// 12) instead of <c>matModel</c> and <c>matNormal</c>; the matrix's last row, always (0, 0, 0, 1) for a
+/// placement, holds instead a colour that multiplies the vertex colour. Without it, every object with this shader is drawn on its own.
 /// </para>
 /// </summary>
 public sealed class ShaderDefinition

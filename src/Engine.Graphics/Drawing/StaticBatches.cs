@@ -1,4 +1,3 @@
-using System.Numerics;
 using VortexRun.Engine.Physics;
 using VortexRun.Engine.Rendering;
 using EngineMaterial = VortexRun.Engine.Rendering.Material;
@@ -118,7 +117,7 @@ internal sealed class StaticBatches
             // One renderer alone is drawn just as cheaply by itself.
             if (list.Count < 2) continue;
             bool bakes = key.Item1 is PaintedLook;
-            var material = bakes ? White(list[0].material!) : list[0].material!;
+            var material = bakes ? PaintedLook.White(list[0].material!) : list[0].material!;
             var members = new List<MeshRenderer>();
             int vertices = 0;
             foreach (var r in list)
@@ -150,27 +149,8 @@ internal sealed class StaticBatches
         return true;
     }
 
-    /// <summary>
-    /// What decides whether two pieces can share a batch: for the plain lit and unlit shaders, whose main colour
-    /// only multiplies the vertex colour, everything but that colour; for any other shader the material itself.
-    /// </summary>
-    private static object LookOf(EngineMaterial m)
-    {
-        if (m.Shader is not (Shaders.Lit or Shaders.Unlit)) return m;
-        return new PaintedLook(m.Shader, m.MainTexture, m.GetVector(Shaders.Emission.Name), m.GetFloat(Shaders.Smoothness.Name),
-            m.GetFloat(Shaders.Metallic.Name), m.GetFloat(Shaders.RimStrength.Name));
-    }
-
-    private sealed record PaintedLook(string Shader, Texture? Texture, Vector4 Emission, float Smoothness, float Metallic, float Rim);
-
-    /// <summary>The material a colour-baking batch draws with: the members' look in white.</summary>
-    private static EngineMaterial White(EngineMaterial first)
-    {
-        var white = new EngineMaterial(first.Shader, "merged " + first.Name);
-        white.CopyPropertiesFrom(first);
-        white.Color = Color.White;
-        return white;
-    }
+    /// <summary>What decides whether two pieces can share a batch: a <see cref="PaintedLook"/>, or the material itself.</summary>
+    private static object LookOf(EngineMaterial m) => PaintedLook.TryOf(m, out var look) ? look : m;
 
     private static bool IsScenery(MeshRenderer r)
     {

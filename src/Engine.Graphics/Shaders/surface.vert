@@ -1,5 +1,5 @@
 // Lit surfaces in world space. With SUCTION, geometry near the nozzle is pulled toward it. INSTANCED takes the
-// model matrix from a per-instance attribute, so many copies of one mesh and material go in one draw.
+// model matrix and a colour from a per-instance attribute, so many copies of one mesh and look go in one draw.
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
 in vec3 vertexNormal;
@@ -26,7 +26,13 @@ out float fragGlow;
 void main()
 {
 #ifdef INSTANCED
+    // The last row of a placement is always (0, 0, 0, 1): there each copy brings its colour instead.
     mat4 model = instanceTransform;
+    vec4 tint = vec4(model[0][3], model[1][3], model[2][3], model[3][3]);
+    model[0][3] = 0.0;
+    model[1][3] = 0.0;
+    model[2][3] = 0.0;
+    model[3][3] = 1.0;
     // The inverse transpose up to scale, from the columns' cross products (what matNormal is for a single draw).
     mat3 m = mat3(model);
     mat3 normalMatrix = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
@@ -48,6 +54,10 @@ void main()
     fragPosition = world;
     fragNormal = normalize(normalMatrix * vertexNormal);
     fragTexCoord = vertexTexCoord;
+#ifdef INSTANCED
+    fragColor = vertexColor * tint;
+#else
     fragColor = vertexColor;
+#endif
     gl_Position = matProjection * matView * vec4(world, 1.0);
 }
