@@ -251,8 +251,8 @@ internal sealed unsafe class CameraPass : IDisposable
         {
             var b = list[i];
             if (b.Mesh is not { } mesh || !Layers.Includes(mask, b.Layer) || !InView(mesh.Bounds, Matrix4x4.Identity, b.ReceiveFog, out float distance, out float size)) continue;
-            // Stand-ins only once even the batch's nearest corner is far enough for its largest piece.
-            if (b.DistantMesh is { } distant && IsDistant(b.MemberSize, distance - size)) mesh = distant;
+            // Stand-ins once the batch's near half is far enough for its largest piece.
+            if (b.DistantMesh is { } distant && IsDistant(b.MemberSize, distance - size * 0.5f)) mesh = distant;
             DrawMaterial(b.Material, gpu.MeshFor(mesh), Matrix4x4.Identity, b.ReceiveFog ? 1f : 0f);
         }
     }

@@ -23,7 +23,7 @@ internal sealed class StaticBatches
     /// Length of a ground patch along the track, in world units. Across the track a patch reaches 48 units to each
     /// side of the middle: the camera looks down the track and sees both sides alike.
     /// </summary>
-    private const float Cell = 40f;
+    private const float Cell = 80f;
     private const float CellAcross = 96f;
 
     /// <summary>Corners per merged mesh: under the 16-bit index limit even before shared corners are welded.</summary>
