@@ -47,6 +47,7 @@ public static class HeadlessRun
         for (int i = 0; i < frames && !host.Runtime.QuitRequested && !(bot?.Finished ?? false); i++)
         {
             host.RunFrame();
+            if (i == 0) Log.Debug($"First frame done {SinceProcessStart():0} ms after the process started.");
             // Frames run faster than real time: outside answers arrive on the next frame, however long they took.
             services.FinishOutsideWork(OutsideWorkLimit);
         }
@@ -65,5 +66,11 @@ public static class HeadlessRun
             return 1;
         }
         return host.Runtime.Errors.Count == 0 ? 0 : 1;
+    }
+
+    private static double SinceProcessStart()
+    {
+        using var process = System.Diagnostics.Process.GetCurrentProcess();
+        return (DateTime.Now - process.StartTime).TotalMilliseconds;
     }
 }

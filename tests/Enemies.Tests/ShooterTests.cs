@@ -88,8 +88,12 @@ public class ShooterTests
         Assert.False(bullet.Exists());
     }
 
-    [Fact]
-    public void A_bullet_touching_a_trigger_becomes_a_plain_harmless_body()
+    // A plain trigger stops the bullet; a walk zone (here one the bullet is fired from inside of, as in front
+    // of a wall) only marks the vacuum's pace and lets it fly on to kill.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_bullet_touching_a_trigger_becomes_a_plain_harmless_body_but_flies_on_through_a_walk_zone(bool walkZone)
     {
         using var rig = EnemyRig.Start();
         using (rig.Runtime.BeginConstruction())
@@ -98,9 +102,16 @@ public class ShooterTests
             zone.Transform.Position = new Vector3(0f, 1.5f, 12f);
             var box = zone.AddBehaviour<BoxCollider>();
             box.IsTrigger = true;
-            box.Size = new Vector3(4f, 4f, 1f);
+            box.Size = new Vector3(4f, 4f, walkZone ? 12f : 1f);
+            if (walkZone) zone.AddBehaviour<VortexRun.Game.Player.WalkZone>().WalkSpeed = 2.5f;
         }
         var bullet = rig.Spawn<Bullet>("templates/enemies/bullet", new Vector3(0f, 1.5f, 16f), b => b.Speed = 10f);
+        if (walkZone)
+        {
+            Assert.True(rig.RunUntil(() => rig.Player.isDead, 2f), $"bullet at {bullet.Transform.Position}, struck {bullet.isHit}");
+            Assert.False(bullet.Exists());
+            return;
+        }
         Assert.True(rig.RunUntil(() => bullet.isHit, 1f));
         Assert.False(bullet.rb!.IsKinematic);
         Assert.True(bullet.rb.UseGravity);

@@ -6,7 +6,10 @@ namespace VortexRun.Engine.Audio;
 /// Plays clips for the runtime's audio sources on a fixed set of voices and mixes them to stereo. With a
 /// backend (the window's sound device) the device pulls the mix through <see cref="Render"/>, and playback
 /// moves sounds forward; without one (headless, no device) sounds move forward by unscaled frame time,
-/// silently, so play state and times behave the same either way. Nothing here allocates once running.
+/// silently, so play state and times behave the same either way. Nothing here allocates once running. A clip not
+/// made yet (<see cref="AudioClip.Deferred"/>) is made on a worker thread when a device plays it, and made where it
+/// is asked for without one (the headless host has no frame to keep smooth, and its play times must not depend
+/// on a thread's timing).
 /// </summary>
 public sealed class AudioMixer : IRuntimeSystem, IFrameSystem
 {
@@ -91,6 +94,12 @@ public sealed class AudioMixer : IRuntimeSystem, IFrameSystem
     private static void MixVoice(ref Voice voice, Span<float> output, int frames, int rate)
     {
         var clip = voice.Clip!;
+        // A clip still being made waits at its start; it sounds from the first buffer after it is ready.
+        if (!clip.IsReady)
+        {
+            clip.PrepareInBackground();
+            return;
+        }
         float[] data = clip.Data;
         int clipFrames = clip.FrameCount;
         int ch = clip.Channels;
@@ -174,7 +183,16 @@ public sealed class AudioMixer : IRuntimeSystem, IFrameSystem
             voice.Paused = false;
             voice.StartOrder = ++startCounter;
             Sync(ref voice, owner);
-            voice.Active = clip.FrameCount > 0;
+            if (backend is not null && !clip.IsReady)
+            {
+                // Made on a worker thread, so the first play of a sound never stalls the frame that asked for it.
+                clip.PrepareInBackground();
+                voice.Active = true;
+            }
+            else
+            {
+                voice.Active = clip.FrameCount > 0;
+            }
             generation = voice.Generation;
             return slot;
         }
@@ -219,7 +237,8 @@ public sealed class AudioMixer : IRuntimeSystem, IFrameSystem
         lock (gate)
         {
             ref Voice v = ref voices[slot];
-            return v.Active && v.Generation == generation ? (float)(v.Position / v.Clip!.SampleRate) : -1f;
+            if (!v.Active || v.Generation != generation) return -1f;
+            return v.Clip!.IsTimed ? (float)(v.Position / v.Clip.SampleRate) : 0f;
         }
     }
 

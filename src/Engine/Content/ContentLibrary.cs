@@ -17,7 +17,6 @@ public sealed class ContentLibrary : ISceneSource
 
     private readonly ConcurrentDictionary<string, Template> templates = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<Type, Func<string, object?>> resolvers = new();
-    private readonly object templateGate = new();
 
     public ContentLibrary(string root)
     {
@@ -165,18 +164,20 @@ public sealed class ContentLibrary : ISceneSource
 
     private Template LoadTemplateFile(string key, string full, TemplateChain? chain)
     {
-        // One template at a time: a template used by two loads at once is read once, and both get the same one.
-        lock (templateGate)
-        {
-            if (templates.TryGetValue(key, out var cached)) return cached;
-            var file = key + ".json";
-            using var doc = ContentJson.Read(full, file);
-            int slash = key.LastIndexOf('/');
-            var root = new FileBuilder(this, file, new TemplateChain(key, chain)).BuildTemplate(doc.RootElement, key[(slash + 1)..]);
-            var template = new Template(root, key);
-            templates[key] = template;
-            return template;
-        }
+        if (templates.TryGetValue(key, out var cached)) return cached;
+        // Templates build side by side (the level list builds on a worker while the boot scene loads), and no load
+        // waits for another: two loads of one template at once may both read it, but the first one kept is the
+        // one every caller gets. A failed build is not kept, so the next load reports the fault again.
+        return templates.GetOrAdd(key, BuildTemplateFile(key, full, chain));
+    }
+
+    private Template BuildTemplateFile(string key, string full, TemplateChain? chain)
+    {
+        var file = key + ".json";
+        using var doc = ContentJson.Read(full, file);
+        int slash = key.LastIndexOf('/');
+        var root = new FileBuilder(this, file, new TemplateChain(key, chain)).BuildTemplate(doc.RootElement, key[(slash + 1)..]);
+        return new Template(root, key);
     }
 
     // ---- other assets ----

@@ -81,7 +81,7 @@ public sealed class Loader : Behaviour
         while (true)
         {
             if (operation.IsDone) yield break;
-            if (gotRemoteConfig && readyToStart)
+            if (gotRemoteConfig && readyToStart && LevelListReady())
             {
                 Log.Message("Lets go " + true);
                 operation.AllowActivation = true;
@@ -90,6 +90,14 @@ public sealed class Loader : Behaviour
             yield return null;
         }
     }
+
+    /// <summary>
+    /// The level list builds on a worker while the splash shows; with threaded loading (the window) the level scene
+    /// waits for it here, so the splash keeps moving instead of the level's first frame stalling. The headless host
+    /// waits in that frame instead: when its frames run must not depend on a worker's speed.
+    /// </summary>
+    private bool LevelListReady() =>
+        !Runtime.Options.ThreadedLoading || GameManager.Instance?.LevelGroupA is not { IsBuilt: false };
 
     protected override void OnUpdate()
     {

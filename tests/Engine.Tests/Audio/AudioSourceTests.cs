@@ -9,6 +9,9 @@ public class AudioSourceTests
 
     private static AudioClip Beep(float seconds) => ClipSynth.Tone("beep", Waveform.Sine, 440f, seconds, Envelope.Flat, 0.8f, 8000);
 
+    /// <summary>At the rate deferred clips are given their length in.</summary>
+    private static AudioClip FullRateBeep(float seconds) => ClipSynth.Tone("beep", Waveform.Sine, 440f, seconds, Envelope.Flat, 0.8f);
+
     private static AudioSource Source(AudioClip clip, bool loop = false)
     {
         using var scope = EngineRuntime.Current.BeginConstruction();
@@ -175,5 +178,61 @@ public class AudioSourceTests
         Assert.False(source.IsPlaying);
         mixer.Render(buffer);
         Assert.Equal(0f, Peak(buffer));
+    }
+
+    [Fact]
+    public void Headless_a_deferred_clip_plays_for_its_given_length_without_being_made_and_one_without_a_length_is_made_when_played()
+    {
+        using var host = HeadlessHost.Start(frameTime: Dt);
+        int made = 0;
+        var known = AudioClip.Deferred("known", () => { made++; return FullRateBeep(0.5f); }, seconds: 0.5f);
+        var source = Source(known);
+        source.Play();
+        host.RunFrames(10);
+        Assert.Equal(0.2f, source.Time, 3);
+        host.RunFrames(16);
+        Assert.False(source.IsPlaying);
+        Assert.Equal(0, made);
+        Assert.False(known.IsReady);
+
+        var unknown = AudioClip.Deferred("unknown", () => { made++; return FullRateBeep(0.3f); });
+        Assert.Equal(0, made);
+        source.clip = unknown;
+        source.Play();
+        Assert.Equal(1, made);
+        Assert.Equal(0.3f, unknown.Length, 3);
+        host.RunFrames(16);
+        Assert.False(source.IsPlaying);
+        Assert.Equal(1, made);
+    }
+
+    [Fact]
+    public void With_a_device_a_clip_is_made_on_a_worker_and_sounds_from_its_start_once_ready()
+    {
+        using var host = HeadlessHost.Start(frameTime: Dt);
+        var mixer = host.Runtime.GetSystem<AudioMixer>();
+        mixer.SetBackend(new Device(8000));
+        using var release = new ManualResetEventSlim();
+        int frameThread = Environment.CurrentManagedThreadId, madeOn = -1;
+        var clip = AudioClip.Deferred("slow", () =>
+        {
+            madeOn = Environment.CurrentManagedThreadId;
+            release.Wait(TimeSpan.FromSeconds(10));
+            return FullRateBeep(0.5f);
+        }, seconds: 0.5f);
+        var source = Source(clip);
+        source.Play(); // returns at once: the recipe waits on another thread
+        Assert.True(source.IsPlaying);
+        var buffer = new float[2 * 800];
+        mixer.Render(buffer);
+        Assert.Equal(0f, Peak(buffer));
+        Assert.Equal(0f, source.Time);
+
+        release.Set();
+        Assert.True(SpinWait.SpinUntil(() => clip.IsReady, TimeSpan.FromSeconds(10)));
+        Assert.NotEqual(frameThread, madeOn);
+        mixer.Render(buffer);
+        Assert.True(Peak(buffer) > 0.5f);
+        Assert.True(source.Time > 0f);
     }
 }

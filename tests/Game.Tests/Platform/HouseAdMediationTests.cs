@@ -6,7 +6,7 @@ public sealed class HouseAdMediationTests
 {
     private const float Step = 0.1f;
 
-    private static HouseAdMediation Make(bool loadsFail = false, bool displaysFail = false) =>
+    private static HouseAdMediation Make(bool loadsFail = false, bool displaysFail = false, float interfaceScale = 1f) =>
         new(ServiceSettings.Defaults with
         {
             AdLoadDelaySeconds = 1f,
@@ -15,7 +15,7 @@ public sealed class HouseAdMediationTests
             RewardedLengthSeconds = 5f,
             AdLoadFails = loadsFail,
             AdDisplayFails = displaysFail,
-        }, () => 540);
+        }, () => 540, () => interfaceScale);
 
     private static void Run(HouseAdMediation ads, float seconds)
     {
@@ -122,12 +122,18 @@ public sealed class HouseAdMediationTests
         Assert.Null(ads.Showing);
     }
 
+    // Width and height in pixels; the interface scale is pixels per unit (2 at 1080×1920).
     [Theory]
-    [InlineData(-1f, 81f)]
-    [InlineData(200f, 50f)]
-    [InlineData(1080f, 90f)]
-    public void The_adaptive_banner_is_15_percent_of_its_width_within_50_to_90_pixels(float width, float height) =>
-        Assert.Equal(height, Make().GetAdaptiveBannerHeight(width));
+    [InlineData(-1f, 1f, 81f)]
+    [InlineData(200f, 1f, 50f)]
+    [InlineData(1080f, 1f, 90f)]
+    [InlineData(1080f, 2f, 162f)]
+    [InlineData(-1f, 2f, 100f)]
+    [InlineData(2000f, 2f, 180f)]
+    [InlineData(100f, 0.5f, 25f)]
+    [InlineData(540f, 0f, 81f)]
+    public void The_adaptive_banner_is_15_percent_of_its_width_within_50_to_90_interface_units(float width, float scale, float height) =>
+        Assert.Equal(height, Make(interfaceScale: scale).GetAdaptiveBannerHeight(width));
 
     [Fact]
     public void The_banner_appears_once_loaded_and_disappears_when_hidden()
@@ -145,5 +151,29 @@ public sealed class HouseAdMediationTests
         ads.Tick(Step);
         Assert.Equal(new[] { "shown", "hidden" }, events);
         Assert.False(ads.IsBannerVisible);
+    }
+
+    [Fact]
+    public void Its_step_allocates_nothing_while_a_banner_stays_up_or_an_advertisement_plays()
+    {
+        var ads = Make();
+        ads.ShowBanner("bottom");
+        Run(ads, 1.2f);
+        Assert.True(ads.IsBannerVisible);
+        // The game asks for the banner again and again; that must cost nothing once it is up.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++)
+        {
+            ads.ShowBanner("bottom");
+            ads.Tick(Step / 10f);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        ads.ShowRewarded("double", null);
+        ads.Tick(Step);
+        Assert.NotNull(ads.Showing);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) ads.Tick(Step / 10f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

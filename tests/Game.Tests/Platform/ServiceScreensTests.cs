@@ -108,8 +108,9 @@ public sealed class ServiceScreensTests
 
     [Theory]
     [InlineData(540, 960, 81f)]
-    [InlineData(1080, 1920, 90f)]
-    [InlineData(300, 600, 50f)]
+    [InlineData(960, 540, 90f)]
+    [InlineData(1080, 1920, 162f)]
+    [InlineData(300, 600, 45f)]
     public void The_banner_strip_is_as_high_as_the_adaptive_banner_and_its_close_button_sits_on_its_edge(int width, int height, float bannerPixels)
     {
         using var boot = new ShippedBoot(width: width, height: height);
@@ -126,6 +127,13 @@ public sealed class ServiceScreensTests
         Assert.Equal(0f, strip.Y, 2);
         Assert.Equal(bannerPixels, strip.Height, 2);
         Assert.Equal(width, strip.Width, 2);
+        // What the banner shows lies inside it, at every window size.
+        foreach (string part in new[] { "AdTag", "Icon", "Title", "Sub", "Play" })
+        {
+            var r = boot.ScreenRect("Banner/Strip/" + part);
+            Assert.True(r.X >= strip.X - 0.01f && r.XMax <= strip.XMax + 0.01f && r.Y >= strip.Y - 0.01f && r.YMax <= strip.YMax + 0.01f,
+                $"{part} {r} lies outside the banner {strip}");
+        }
         var close = boot.ScreenRect("BannerClose/BottomRight");
         Assert.Equal(bannerPixels - sp.offsetYBanner, close.Y, 2);
         Assert.True(close.XMax <= width && close.XMax > width - 40);

@@ -121,13 +121,15 @@ public sealed class CatalogueTests
         using var host = Start(content.Path);
 
         host.Scenes.Load("Catalogue");
+        Assert.NotNull(GameManager.Instance);
+        // The list is built while the boot scene shows; its faults are reported when the game first uses it.
+        var playable = GameManager.Instance.Levels;
 
         var error = Assert.Single(host.Runtime.Errors);
         Assert.StartsWith(expected, error);
         Assert.EndsWith("(this level is skipped; the others play)", error);
-        Assert.NotNull(GameManager.Instance);
-        Assert.DoesNotContain(GameManager.Instance.Levels, l => l.AssetPath == entry);
-        Assert.True(GameManager.Instance.Levels.Length >= 1);
+        Assert.DoesNotContain(playable, l => l.AssetPath == entry);
+        Assert.True(playable.Length >= 1);
     }
 
     [Theory]

@@ -58,7 +58,7 @@ public class ShippedPlayTests
     }
 
     [Fact]
-    public void A_vacuum_that_never_sucks_is_hit_by_the_first_wall_just_past_it()
+    public void A_vacuum_that_never_sucks_crashes_into_the_first_wall_and_stops_at_its_face()
     {
         using var data = new TempFolder();
         data.StartAt(2);
@@ -71,10 +71,15 @@ public class ShippedPlayTests
         var manager = GameManager.Instance!;
         var wall = SceneObject.FindBehaviours<BrickWall>().OrderBy(w => w.Transform.Position.Z).First();
         Assert.True(RunUntil(host, () => manager.player!.WalkSpeed == 0f, 60 * 40), "the vacuum walked on unhurt");
-        float past = manager.player!.Transform.Position.Z - wall.Transform.Position.Z;
-        Assert.InRange(past, BrickWall.PassDistance, BrickWall.PassDistance + 0.5f);
+        var player = manager.player!;
+        var body = player.controller!;
+        float front = player.Transform.Position.Z + body.Center.Z + body.Radius;
+        float face = wall.Face!.Transform.Position.Z - BrickWall.FaceDepth * 0.5f;
+        Assert.InRange(front, face - BrickWall.TouchTolerance - body.skinWidth, face);
         Assert.True(wall.isCollapsed);
         Assert.True(RunUntil(host, () => manager.currentState == GameManager.State.Fail, 60 * 3));
+        // Held there while it falls apart, in front of the bricks.
+        Assert.True(player.Transform.Position.Z + body.Center.Z + body.Radius <= face + 0.05f);
     }
 
     private static bool RunUntil(HeadlessHost host, Func<bool> condition, int maxFrames)

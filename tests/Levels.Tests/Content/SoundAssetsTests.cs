@@ -45,6 +45,56 @@ public class SoundAssetsTests
         Assert.Contains(field, e.Field);
     }
 
+    [Fact]
+    public void Every_shipped_sound_is_made_only_when_asked_and_comes_out_as_long_as_it_was_said_to_be()
+    {
+        using var host = Shipped.Host();
+        var library = Shipped.Library(host);
+        var resolve = VortexRun.Game.Levels.SoundAssets.Resolver(library);
+        var clips = new List<AudioClip>();
+        foreach (var file in Directory.GetFiles(Path.Combine(Shipped.ContentRoot, "sounds"), "*.json", SearchOption.AllDirectories))
+            clips.Add(resolve(Path.ChangeExtension(Path.GetRelativePath(Shipped.ContentRoot, file), null).Replace('\\', '/'))!);
+        foreach (var name in VortexRun.Game.Core.SynthClips.Names)
+        {
+            Assert.True(VortexRun.Game.Core.SynthClips.TryCreate(name, out var preset));
+            clips.Add(preset);
+        }
+        var feedback = new VortexRun.Engine.Feedback.FeedbackSounds();
+        foreach (var name in feedback.Names) clips.Add(feedback.Clip(name)!);
+        Assert.True(clips.Count >= 20);
+
+        using var log = new Warnings();
+        foreach (var clip in clips)
+        {
+            Assert.False(clip.IsReady, clip.Name);
+            float said = clip.Length;
+            Assert.False(clip.IsReady, clip.Name + ": its length is known without making it");
+            Assert.True(said > 0f, clip.Name);
+            Assert.True(clip.Samples.Length > 0, clip.Name);
+            Assert.True(clip.IsReady, clip.Name);
+            Assert.Equal(said, clip.Length);
+        }
+        Assert.Empty(log.Lines);
+    }
+
+    private sealed class Warnings : VortexRun.Engine.Logging.ILogSink, IDisposable
+    {
+        public readonly List<string> Lines = new();
+
+        public Warnings() => VortexRun.Engine.Logging.Log.AddSink(this);
+
+        public void Write(VortexRun.Engine.Logging.LogKind kind, string text)
+        {
+            if (text.Contains("came out", StringComparison.Ordinal)) lock (Lines) Lines.Add(text);
+        }
+
+        public void Flush()
+        {
+        }
+
+        public void Dispose() => VortexRun.Engine.Logging.Log.RemoveSink(this);
+    }
+
     private static AudioClip Clip(VortexRun.Engine.Hosting.HeadlessHost host, string template) =>
         Shipped.Library(host).LoadTemplate(template).GetBehaviour<AudioSource>()!.clip!;
 

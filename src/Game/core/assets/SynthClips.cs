@@ -13,28 +13,31 @@ public static class SynthClips
     private const float LoopSeconds = 8f;
     private const float Crossfade = 1f;
 
-    private static readonly Dictionary<string, Func<string, AudioClip>> Recipes = new(StringComparer.Ordinal)
+    /// <summary>Each preset's recipe and its length in seconds (known before it is made).</summary>
+    private static readonly Dictionary<string, (Func<string, AudioClip> Make, float Seconds)> Recipes = new(StringComparer.Ordinal)
     {
-        ["ambient-wind"] = name => Loop(name, Wind(0.6f, 260f, 560f)),
-        ["ambient-meadow"] = name => Loop(name, Wind(0.4f, 240f, 480f), Birds()),
-        ["ambient-desert"] = name => Loop(name, Wind(0.55f, 520f, 1100f),
-            ClipSynth.Tone("drone", Waveform.Sine, 73.4f, LoopSeconds + Crossfade, Envelope.Flat, 0.12f)),
-        ["ambient-dusk"] = name => Loop(name, Wind(0.3f, 200f, 420f), Crickets()),
-        ["ambient-boss"] = name => Loop(name, Wind(0.35f, 120f, 260f),
+        ["ambient-wind"] = (name => Loop(name, Wind(0.6f, 260f, 560f)), LoopSeconds),
+        ["ambient-meadow"] = (name => Loop(name, Wind(0.4f, 240f, 480f), Birds()), LoopSeconds),
+        ["ambient-desert"] = (name => Loop(name, Wind(0.55f, 520f, 1100f),
+            ClipSynth.Tone("drone", Waveform.Sine, 73.4f, LoopSeconds + Crossfade, Envelope.Flat, 0.12f)), LoopSeconds),
+        ["ambient-dusk"] = (name => Loop(name, Wind(0.3f, 200f, 420f), Crickets()), LoopSeconds),
+        ["ambient-boss"] = (name => Loop(name, Wind(0.35f, 120f, 260f),
             ClipSynth.Tone("drone low", Waveform.Saw, 55f, LoopSeconds + Crossfade, Envelope.Flat, 0.16f),
-            ClipSynth.Tone("drone fifth", Waveform.Triangle, 82.4f, LoopSeconds + Crossfade, Envelope.Flat, 0.1f)),
-        ["boss-music"] = Boss.BossMusic.Create,
+            ClipSynth.Tone("drone fifth", Waveform.Triangle, 82.4f, LoopSeconds + Crossfade, Envelope.Flat, 0.1f)), LoopSeconds),
+        ["boss-music"] = (Boss.BossMusic.Create, Boss.BossMusic.Length),
     };
 
     /// <summary>Every preset name (without the folder).</summary>
     public static IReadOnlyCollection<string> Names => Recipes.Keys;
 
-    /// <summary>Makes the preset <paramref name="name"/> (without the folder); false when there is none.</summary>
+    /// <summary>The preset <paramref name="name"/> (without the folder), made when first played; false when there is none.</summary>
     public static bool TryCreate(string name, out AudioClip clip)
     {
         if (Recipes.TryGetValue(name, out var recipe))
         {
-            clip = recipe(Folder + name);
+            // Made when first played; the loops' lengths are known without making them.
+            string path = Folder + name;
+            clip = AudioClip.Deferred(path, () => recipe.Make(path), recipe.Seconds, path);
             return true;
         }
         clip = null!;

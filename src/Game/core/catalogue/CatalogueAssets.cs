@@ -43,31 +43,42 @@ public static class CatalogueAssets
                 case "asset": break;
                 case "levels":
                     if (p.Value.ValueKind != JsonValueKind.Array) throw AssetFile.Expected(file, "levels", "a list of level template paths", p.Value);
-                    var list = new List<Template>();
-                    int i = 0;
-                    foreach (var item in p.Value.EnumerateArray())
-                    {
-                        var field = $"levels[{i++}]";
-                        try
-                        {
-                            var template = ReadTemplate(library, file, field, item);
-                            if (template.GetBehaviour<Level>() is null)
-                                throw new ContentException(file, null, field, $"template '{template.AssetPath}' has no Level on its root");
-                            list.Add(template);
-                        }
-                        catch (ContentException e)
-                        {
-                            // One broken level (or its theme) must not take the whole game with it.
-                            group.skipped.Add($"{e.Message} (this level is skipped; the others play)");
-                        }
-                    }
-                    group.levels = list.ToArray();
+                    var entries = new List<JsonElement>();
+                    foreach (var item in p.Value.EnumerateArray()) entries.Add(item.Clone());
+                    group.BuildInBackground(skipped => BuildLevels(library, file, entries, skipped));
                     break;
                 default:
                     throw new ContentException(file, null, p.Name, "unknown property; a LevelGroup has \"levels\"");
             }
         }
         return group;
+    }
+
+    /// <summary>Builds the levels one after another (on the group's worker); the list and its faults keep the file's order.</summary>
+    private static Template[] BuildLevels(ContentLibrary library, string file, List<JsonElement> entries, List<string> skipped)
+    {
+        var list = new List<Template>();
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var field = $"levels[{i}]";
+            try
+            {
+                var template = ReadTemplate(library, file, field, entries[i]);
+                if (template.GetBehaviour<Level>() is null)
+                    throw new ContentException(file, null, field, $"template '{template.AssetPath}' has no Level on its root");
+                list.Add(template);
+            }
+            catch (ContentException e)
+            {
+                // One broken level (or its theme) must not take the whole game with it.
+                skipped.Add($"{e.Message} (this level is skipped; the others play)");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+            {
+                skipped.Add($"{file}: field '{field}': {e.Message} (this level is skipped; the others play)");
+            }
+        }
+        return list.ToArray();
     }
 
     private static VacuumSkin ReadSkin(ContentLibrary library, string path)

@@ -58,8 +58,17 @@ public sealed class GameManager : Behaviour, ILevelProgress, IGameManagerLink
     /// <summary>The ordered level list of the game.</summary>
     public LevelGroup? LevelGroupA;
 
-    /// <summary>The list level selection cycles through; taken from <see cref="LevelGroupA"/> when created.</summary>
-    [NotCopied] public Template[] Levels = [];
+    /// <summary>
+    /// The list level selection cycles through: <see cref="LevelGroupA"/>'s, taken when first asked for (the
+    /// group's templates are built while the boot scene shows), when its skipped levels are reported too.
+    /// </summary>
+    public Template[] Levels
+    {
+        get => levels ??= TakeLevels();
+        set => levels = value;
+    }
+
+    [NotCopied] private Template[]? levels;
 
     /// <summary>The live level of the current level scene.</summary>
     [NotCopied] public Level? level;
@@ -195,9 +204,6 @@ public sealed class GameManager : Behaviour, ILevelProgress, IGameManagerLink
         gems = prefs.GetInt("gems", 0);
         levelIndex = prefs.GetInt(LevelIndexKey, 0);
         unlockLevel = prefs.GetFloat("unlockLevel", 0f);
-        Levels = LevelGroupA?.levels ?? [];
-        if (LevelGroupA is not null)
-            foreach (var problem in LevelGroupA.skipped) Runtime.ReportError(problem);
 
         localeManager = new LocaleManager();
         if (localeJson.Length > 0)
@@ -318,6 +324,13 @@ public sealed class GameManager : Behaviour, ILevelProgress, IGameManagerLink
         }
         ListenToInterstitialReward();
         updateFPSCounter();
+    }
+
+    private Template[] TakeLevels()
+    {
+        if (LevelGroupA is null) return [];
+        foreach (var problem in LevelGroupA.skipped) Runtime.ReportError(problem);
+        return LevelGroupA.levels;
     }
 
     // ---- interstitial rewards ----

@@ -15,7 +15,7 @@ namespace VortexRun.Game.Core;
 /// <para>Lifecycle: when created it becomes <see cref="Instance"/> and survives scene loads; every frame on the
 /// start screen it watches the back key.</para>
 /// </summary>
-public sealed class ExitPanelController : Behaviour
+public sealed class ExitPanelController : RunPanelController<ExitPanelController>
 {
     public SceneObject? panel;
     public SimpleButton? closeButton;
@@ -25,34 +25,10 @@ public sealed class ExitPanelController : Behaviour
     private const string WatchLineBack = "sss uuu True  Start";
     private const string WatchLineIdle = "sss uuu False  Start";
 
-    public static ExitPanelController? Instance { get; private set; }
-
-    protected override void OnCreate()
-    {
-        // Under a copy of the game manager that removes itself (a scene started after the boot scene), this
-        // copy goes with it and must neither take the place nor keep that copy alive.
-        var rootManager = Transform.Root.SceneObject.GetBehaviour<GameManager>();
-        if (rootManager is not null && rootManager != GameManager.Instance) return;
-        Instance = this;
-        SceneObject.KeepAcrossScenes(SceneObject);
-    }
-
     protected override void OnStart()
     {
         if (closeButton.Exists()) closeButton.onMouseDown.AddListener(Close, this);
         if (quitButton.Exists()) quitButton.onMouseDown.AddListener(ExitFunc, this);
-    }
-
-    // A copy that goes at once (it came with a duplicate game manager) hands the place back to the one that stays.
-    protected override void OnDestroyed()
-    {
-        if (Instance != this) return;
-        Instance = null;
-        if (!EngineRuntime.HasCurrent) return;
-        var others = new List<ExitPanelController>();
-        SceneObject.FindBehaviours(others);
-        foreach (var other in others)
-            if (other != this && other.Exists()) Instance = other;
     }
 
     public void Open()

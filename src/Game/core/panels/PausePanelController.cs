@@ -14,7 +14,7 @@ namespace VortexRun.Game.Core;
 /// <para>Lifecycle: when created it becomes <see cref="Instance"/> (the last one wins) and survives scene
 /// loads; every frame it watches the back key and keeps time frozen while the panel shows.</para>
 /// </summary>
-public sealed class PausePanelController : Behaviour
+public sealed class PausePanelController : RunPanelController<PausePanelController>
 {
     public const string MainSceneName = "Main";
 
@@ -22,36 +22,12 @@ public sealed class PausePanelController : Behaviour
     public SimpleButton? resumeButton;
     public SimpleButton? homeButton;
 
-    public static PausePanelController? Instance { get; private set; }
-
     public bool IsPaused => panel.Exists() && panel.ActiveSelf;
-
-    protected override void OnCreate()
-    {
-        // Under a copy of the game manager that removes itself (a scene started after the boot scene), this
-        // copy goes with it and must neither take the place nor keep that copy alive.
-        var rootManager = Transform.Root.SceneObject.GetBehaviour<GameManager>();
-        if (rootManager is not null && rootManager != GameManager.Instance) return;
-        Instance = this;
-        SceneObject.KeepAcrossScenes(SceneObject);
-    }
 
     protected override void OnStart()
     {
         if (resumeButton.Exists()) resumeButton.onMouseDown.AddListener(Resume, this);
         if (homeButton.Exists()) homeButton.onMouseDown.AddListener(Home, this);
-    }
-
-    // A copy that goes at once (it came with a duplicate game manager) hands the place back to the one that stays.
-    protected override void OnDestroyed()
-    {
-        if (Instance != this) return;
-        Instance = null;
-        if (!EngineRuntime.HasCurrent) return;
-        var others = new List<PausePanelController>();
-        SceneObject.FindBehaviours(others);
-        foreach (var other in others)
-            if (other != this && other.Exists()) Instance = other;
     }
 
     public void Pause()

@@ -14,8 +14,8 @@ namespace VortexRun.Game.Enemies;
 /// <summary>
 /// A gunman's bullet. While it flies it is deadly: self-propelled along its −z at <see cref="Speed"/> (guns set 0 and
 /// let its body carry it), and the player dies at once when it comes within 4 units of the point below the camera
-/// (unless the nozzle holds it). The first thing it meets, by its ray or a trigger volume, turns it into a plain
-/// falling body that hurts nobody. Caught, it is ammunition like any suckable.
+/// (unless the nozzle holds it). The first thing it meets, by its ray or a trigger volume (the beam, not the track's
+/// walk zones), turns it into a plain falling body that hurts nobody. Caught, it is ammunition like any suckable.
 /// <para>Lifecycle: before its first frame it finds the main camera; every physics step until it has struck something it moves and checks the player.</para>
 /// </summary>
 public class Bullet : Suckable, ITriggerHandler
@@ -38,7 +38,9 @@ public class Bullet : Suckable, ITriggerHandler
 
     public void OnTriggerEnter(Collider other)
     {
-        if (isHit) return;
+        // The track's walk zones only mark the vacuum's pace; a gunman standing in one or firing across one
+        // would otherwise fire nothing but duds.
+        if (isHit || other.GetBehaviour<WalkZone>() is not null) return;
         Strike();
     }
 

@@ -6,7 +6,7 @@ using VortexRun.Game.Core;
 namespace VortexRun.Game.Levels;
 
 /// <summary>
-/// Sounds named in content are synthesized when first used: a field of type <see cref="AudioClip"/> names a
+/// Sounds named in content are synthesized when first played: a field of type <see cref="AudioClip"/> names a
 /// sound file under "sounds/", a recipe of layers mixed together, and every field naming it shares the clip.
 /// <code>
 /// // sounds/ambient/meadow.json
@@ -41,7 +41,7 @@ public static class SoundAssets
         var root = doc.RootElement;
         float length = -1f;
         float volume = 1f;
-        var parts = new List<AudioClip>();
+        var parts = new List<Layer>();
         foreach (var p in root.EnumerateObject())
         {
             switch (p.Name)
@@ -60,12 +60,34 @@ public static class SoundAssets
             }
         }
         if (parts.Count == 0) throw new ContentException(file, null, "layers", "a Sound needs at least one layer");
-        if (length > 0f) parts.Add(AudioClip.Silence("length", length));
-        var mixed = ClipSynth.Mix(path, [.. parts]);
-        return Finish(path, mixed, length, volume);
+        // The recipe is checked now (bad content is reported when it loads); the samples are made when first played.
+        // Its length is known from the recipe, so play times need no samples (the headless host never makes them).
+        var recipe = parts.ToArray();
+        float seconds = length > 0f ? length : 0f;
+        if (length <= 0f)
+            foreach (var layer in recipe)
+                foreach (float start in layer.At) seconds = MathF.Max(seconds, start + layer.Seconds);
+        return AudioClip.Deferred(path, () => Make(path, recipe, length, volume), seconds, path);
     }
 
-    private static void ReadLayer(string file, string field, JsonElement layer, List<AudioClip> into)
+    private static AudioClip Make(string path, Layer[] recipe, float length, float volume)
+    {
+        var layers = new List<AudioClip>();
+        foreach (var layer in recipe)
+        {
+            // One layer repeated at several times is made once and shared by its repeats.
+            var clip = layer.Make();
+            foreach (float start in layer.At)
+                layers.Add(start > 0f ? ClipSynth.Concat(layer.Field, AudioClip.Silence("lead", start), clip) : clip);
+        }
+        if (length > 0f) layers.Add(AudioClip.Silence("length", length));
+        return Finish(path, ClipSynth.Mix(path, [.. layers]), length, volume);
+    }
+
+    /// <summary>One layer of a recipe: how it is made, how long it lasts, and when it starts (once per time).</summary>
+    private sealed record Layer(string Field, Func<AudioClip> Make, float Seconds, float[] At);
+
+    private static void ReadLayer(string file, string field, JsonElement layer, List<Layer> into)
     {
         if (layer.ValueKind != JsonValueKind.Object) throw AssetFile.Expected(file, field, "a layer object", layer);
         string kind = "";
@@ -106,16 +128,16 @@ public static class SoundAssets
                                                               "\"waveform\", \"frequency\", \"cutoff\", \"notes\", \"tail\", \"seed\" and \"at\"");
             }
         }
-        AudioClip clip = kind switch
+        Func<AudioClip> make = kind switch
         {
-            "noise" => ClipSynth.Noise(field, duration, envelope, volume, cutoff.From, cutoff.To, seed),
-            "tone" => ClipSynth.Sweep(field, waveform, frequency.From, frequency.To, duration, envelope, volume, seed: seed),
-            "notes" => ClipSynth.Sequence(field, waveform, notes ?? throw new ContentException(file, null, field + ".notes", "a notes layer needs its notes"),
-                envelope, volume, tail, seed: seed),
+            "noise" => () => ClipSynth.Noise(field, duration, envelope, volume, cutoff.From, cutoff.To, seed),
+            "tone" => () => ClipSynth.Sweep(field, waveform, frequency.From, frequency.To, duration, envelope, volume, seed: seed),
+            "notes" when notes is not null => () => ClipSynth.Sequence(field, waveform, notes, envelope, volume, tail, seed: seed),
+            "notes" => throw new ContentException(file, null, field + ".notes", "a notes layer needs its notes"),
             _ => throw new ContentException(file, null, field + ".kind", "every layer needs a kind: \"noise\", \"tone\" or \"notes\""),
         };
-        foreach (float start in at)
-            into.Add(start > 0f ? ClipSynth.Concat(field, AudioClip.Silence("lead", start), clip) : clip);
+        float seconds = kind == "notes" ? NotesEnd(notes!) + tail : duration;
+        into.Add(new Layer(field, make, seconds, at));
     }
 
     private static AudioClip Finish(string path, AudioClip mixed, float length, float volume)
@@ -125,6 +147,13 @@ public static class SoundAssets
         var samples = new float[frames * mixed.Channels];
         for (int i = 0; i < samples.Length; i++) samples[i] = source[i] * volume;
         return new AudioClip(path, samples, mixed.SampleRate, mixed.Channels, path);
+    }
+
+    private static float NotesEnd(List<Note> notes)
+    {
+        float end = 0f;
+        foreach (var note in notes) end = MathF.Max(end, note.Start + note.Duration);
+        return end;
     }
 
     private static Envelope ReadEnvelope(string file, string field, JsonElement value)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using VortexRun.Engine;
 using VortexRun.Engine.Feedback;
 using VortexRun.Engine.Logging;
@@ -13,11 +14,14 @@ namespace VortexRun.Game.Levels;
 /// <summary>
 /// A wall of suckable bricks (its direct children). The player has to suck an opening into it before
 /// reaching it: once it is near, the wall counts the bricks still in the opening, and opens for good when at
-/// most one is left. A player who gets more than <see cref="PassDistance"/> past a closed wall is hit.
+/// most one is left. While it is closed its face, just in front of its volume, stops the vacuum's body: the
+/// vacuum crashes into it there, is hit, and the bricks around the impact are knocked away from it. A player who
+/// gets past a closed wall some other way (more than <see cref="PassDistance"/>) is hit all the same.
 /// Bricks sucked from it count against the nozzle's brick cap (<see cref="IBrickWall"/>).
 /// <para>
-/// Lifecycle: every frame while the game is playing and has a player, until collapsed. A car entering its
-/// trigger volume is noted once.
+/// Lifecycle: before its first frame it puts up its face across the front of its trigger volume; every frame
+/// while the game is playing and has a player, until collapsed, it checks the opening and the crash; opening
+/// takes the face down. A car entering its trigger volume is noted once.
 /// </para>
 /// </summary>
 public class BrickWall : Behaviour, IBrickWall, ITriggerHandler
@@ -43,6 +47,21 @@ public class BrickWall : Behaviour, IBrickWall, ITriggerHandler
     /// <summary>Bricks left in the opening that still count as open.</summary>
     public const int OpenWithBricksLeft = 1;
 
+    /// <summary>How far in front of the wall's volume its face stands, so the vacuum's bumper stays off the bricks.</summary>
+    public float faceClearance = 0.5f;
+
+    /// <summary>Push (an impulse, mass × speed) given to a brick right at the impact; it fades to nothing at <see cref="impactRadius"/>.</summary>
+    public float impactForce = 5f;
+
+    /// <summary>Bricks closer than this to the vacuum's body when it crashes are knocked away.</summary>
+    public float impactRadius = 3.5f;
+
+    /// <summary>Upward share added to the push, so knocked bricks tumble up and over rather than slide.</summary>
+    public float impactLift = 0.6f;
+
+    /// <summary>Played when the vacuum crashes into the closed wall; optional.</summary>
+    public FeedbackPlayer? CrashFeedback;
+
     /// <summary>Open (or it has already hit the player): it stops checking.</summary>
     [NotCopied] public bool isCollapsed;
 
@@ -50,6 +69,25 @@ public class BrickWall : Behaviour, IBrickWall, ITriggerHandler
 
     /// <summary>Played when a car hits the wall; optional.</summary>
     public FeedbackPlayer? CarHitFeedback;
+
+    /// <summary>Gap within which the vacuum's body counts as touching the face (the body keeps a skin's width off it).</summary>
+    public const float TouchTolerance = 0.05f;
+
+    /// <summary>Thickness of the face, reaching back from its front plane toward the player.</summary>
+    public const float FaceDepth = 0.2f;
+
+    public const string FaceName = "Face";
+
+    private BoxCollider? face;
+    private readonly List<Collider> brickColliders = new();
+
+    /// <summary>The face that stops the vacuum while the wall is closed; none when the wall has no box volume.</summary>
+    public BoxCollider? Face => face;
+
+    protected override void OnStart()
+    {
+        BuildFace();
+    }
 
     protected override void OnUpdate()
     {
@@ -59,12 +97,102 @@ public class BrickWall : Behaviour, IBrickWall, ITriggerHandler
         if (!player.Exists()) return;
 
         float ahead = Transform.Position.Z - player.Transform.Position.Z;
-        if (ahead < CheckDistance && !isCollapsed && BricksInOpening() <= OpenWithBricksLeft) isCollapsed = true;
+        if (ahead < CheckDistance && !isCollapsed && BricksInOpening() <= OpenWithBricksLeft)
+        {
+            isCollapsed = true;
+            // Open: nothing of it stops the vacuum any more, not even the bricks left standing.
+            if (face.Exists()) face.SceneObject.SetActive(false);
+        }
+
+        if (!isCollapsed && ahead < CheckDistance && TouchesFace(player, out var impact))
+        {
+            isCollapsed = true;
+            player.HitPlayer(HitDelay);
+            KnockBricks(impact);
+            if (CrashFeedback.Exists()) CrashFeedback.Play();
+        }
 
         if (!isCollapsed && ahead < -PassDistance)
         {
             isCollapsed = true;
             player.HitPlayer(HitDelay);
+        }
+    }
+
+    /// <summary>
+    /// A box across the front of the wall's trigger volume, <see cref="faceClearance"/> ahead of it, as wide and
+    /// high as the volume. It stays up after the crash, so a vacuum still pushed by a walk zone stays off the bricks.
+    /// </summary>
+    private void BuildFace()
+    {
+        BoxCollider? volume = null;
+        foreach (var c in SceneObject.GetBehaviours<BoxCollider>())
+            if (c.IsTrigger) { volume = c; break; }
+        if (volume is null) return;
+
+        var o = new SceneObject(FaceName, Transform) { Layer = GameLayers.WallFace };
+        var centre = volume.Center;
+        float front = centre.Z - volume.Size.Z * 0.5f - MathF.Max(faceClearance, 0f);
+        o.Transform.LocalPosition = new Vector3(centre.X, centre.Y, front - FaceDepth * 0.5f);
+        face = o.AddBehaviour<BoxCollider>();
+        face.Size = new Vector3(volume.Size.X, volume.Size.Y, FaceDepth);
+        o.SetActive(!isCollapsed);
+    }
+
+    /// <summary>
+    /// Whether the vacuum's body (its character controller) is against the face, and where its middle is. Worked
+    /// out in the wall's space, where the face is a box and the upright capsule a vertical segment with a radius.
+    /// </summary>
+    private bool TouchesFace(VacuumPlayer player, out Vector3 impact)
+    {
+        impact = default;
+        if (!face.Exists() || !face.SceneObject.ActiveSelf) return false;
+        var body = player.controller.Exists() ? player.controller : player.GetBehaviour<CharacterController>();
+        if (body is null || !body.IsActiveAndEnabled) return false;
+
+        impact = player.Transform.TransformPoint(body.Center);
+        var local = Transform.InverseTransformPoint(impact);
+        var half = face.Size * 0.5f;
+        var centre = face.Transform.LocalPosition;
+        float straight = MathF.Max(body.Height * 0.5f - body.Radius, 0f);
+        float dx = MathF.Max(MathF.Abs(local.X - centre.X) - half.X, 0f);
+        float dz = MathF.Max(MathF.Abs(local.Z - centre.Z) - half.Z, 0f);
+        float dy = MathF.Max(MathF.Abs(local.Y - centre.Y) - half.Y - straight, 0f);
+        return MathF.Sqrt(dx * dx + dy * dy + dz * dz) <= body.Radius + body.skinWidth + TouchTolerance;
+    }
+
+    /// <summary>
+    /// Wakes the bricks near <paramref name="impact"/> and pushes each away from it, harder the closer it is, at
+    /// its point nearest the impact so it spins as it goes.
+    /// </summary>
+    private void KnockBricks(Vector3 impact)
+    {
+        var t = Transform;
+        float radius = MathF.Max(impactRadius, 1e-3f);
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var brick = t.GetChild(i).SceneObject;
+            if (!brick.ActiveSelf) continue;
+            var body = brick.GetBehaviour<RigidBody>();
+            if (body is null || body.IsKinematic) continue;
+            var centre = body.WorldCenterOfMass;
+            float distance = Vector3.Distance(centre, impact);
+            if (distance >= radius) continue;
+
+            var away = centre - impact;
+            away.Y = MathF.Max(away.Y, 0f);
+            away = away.LengthSquared() > 1e-8f ? Vector3.Normalize(away) : Vector3.UnitZ;
+            var push = Vector3.Normalize(away + new Vector3(0f, impactLift, 0f)) * (impactForce * (1f - distance / radius));
+
+            var at = centre;
+            brickColliders.Clear();
+            brick.GetBehaviours(brickColliders);
+            foreach (var c in brickColliders)
+                if (!c.IsTrigger && c.IsInWorld) { at = c.ClosestPoint(impact); break; }
+            brickColliders.Clear();
+
+            body.WakeUp();
+            body.AddForceAtPosition(push, at, ForceMode.Impulse);
         }
     }
 
@@ -88,7 +216,7 @@ public class BrickWall : Behaviour, IBrickWall, ITriggerHandler
         for (int i = 0; i < t.ChildCount; i++)
         {
             var brick = t.GetChild(i);
-            if (!brick.SceneObject.ActiveSelf) continue;
+            if (!brick.SceneObject.ActiveSelf || (face.Exists() && brick == face.Transform)) continue;
             var p = brick.LocalPosition;
             if (MathF.Abs(p.X) < OpeningHalfWidth && p.Y > OpeningBottom && p.Y < OpeningTop) count++;
         }

@@ -21,6 +21,7 @@ public sealed class HouseAdMediation : IAdMediation, ITickedService
     private readonly float interstitialCountdown;
     private readonly float rewardedLength;
     private readonly Func<int> screenWidth;
+    private readonly Func<float> interfaceScale;
     private readonly HouseAdSlot interstitial = new(AdFormat.Interstitial);
     private readonly HouseAdSlot rewarded = new(AdFormat.Rewarded);
     private readonly HouseAdSlot banner = new(AdFormat.Banner);
@@ -32,7 +33,10 @@ public sealed class HouseAdMediation : IAdMediation, ITickedService
     private bool bannerWanted;
     private AdFormat? testAd;
 
-    public HouseAdMediation(ServiceSettings settings, Func<int> screenWidth)
+    /// <param name="screenWidth">The window's width in pixels.</param>
+    /// <param name="interfaceScale">Pixels per interface unit now: the banner is sized in interface units, as a
+    /// phone's banner is in density-independent points, so it keeps its look whatever the window's resolution.</param>
+    public HouseAdMediation(ServiceSettings settings, Func<int> screenWidth, Func<float> interfaceScale)
     {
         loadDelay = settings.AdLoadDelaySeconds;
         consentDelay = settings.ConsentDelaySeconds;
@@ -42,6 +46,7 @@ public sealed class HouseAdMediation : IAdMediation, ITickedService
         DisplaysFail = settings.AdDisplayFails;
         testAd = settings.TestAd is AdFormat.Interstitial or AdFormat.Rewarded ? settings.TestAd : null;
         this.screenWidth = screenWidth;
+        this.interfaceScale = interfaceScale;
         interstitial.StartLoading(loadDelay);
         rewarded.StartLoading(loadDelay);
     }
@@ -99,12 +104,7 @@ public sealed class HouseAdMediation : IAdMediation, ITickedService
         slot.Consume();
         Showing = new HouseAd(info, isRewarded ? rewardedLength : interstitialCountdown);
         if (isRewarded) rewardedFinished = onFinished;
-        var displayed = isRewarded ? RewardedDisplayed : InterstitialDisplayed;
-        notifications.Add(() =>
-        {
-            displayed.Raise(info);
-            RevenuePaid.Raise(new AdRevenue(info.Format, placement, NetworkName, 0d, "USD"));
-        });
+        notifications.Add(DisplayedNotice(isRewarded ? RewardedDisplayed : InterstitialDisplayed, info));
     }
 
     /// <summary>The player's close control. False while an interstitial's countdown is still running.</summary>
@@ -118,13 +118,17 @@ public sealed class HouseAdMediation : IAdMediation, ITickedService
         Reload(isRewarded ? rewarded : interstitial);
         var finished = rewardedFinished;
         rewardedFinished = null;
-        notifications.Add(() =>
-        {
-            (isRewarded ? RewardedHidden : InterstitialHidden).Raise(ad.Info);
-            if (isRewarded) finished?.Invoke(ad.RewardEarned);
-        });
+        notifications.Add(HiddenNotice(ad, isRewarded, finished));
         return true;
     }
+
+    // The notices are made in helpers of their own: a lambda capturing a method's locals costs an allocation on
+    // every call of that method, early returns included, and several of these methods run every frame.
+    private Action HiddenNotice(HouseAd ad, bool isRewarded, Action<bool>? finished) => () =>
+    {
+        (isRewarded ? RewardedHidden : InterstitialHidden).Raise(ad.Info);
+        if (isRewarded) finished?.Invoke(ad.RewardEarned);
+    };
 
     public void ShowBanner(string placement)
     {
@@ -139,27 +143,36 @@ public sealed class HouseAdMediation : IAdMediation, ITickedService
         bannerWanted = false;
         if (!IsBannerVisible) return;
         IsBannerVisible = false;
-        var info = new AdInfo(AdFormat.Banner, placement, NetworkName);
-        notifications.Add(() => BannerHidden.Raise(info));
+        notifications.Add(RaiseNotice(BannerHidden, new AdInfo(AdFormat.Banner, placement, NetworkName)));
     }
+
+    private static Action RaiseNotice(GameEvent<AdInfo> happened, AdInfo info) => () => happened.Raise(info);
 
     private void RevealBanner()
     {
         if (IsBannerVisible) return;
         IsBannerVisible = true;
-        var info = new AdInfo(AdFormat.Banner, bannerPlacement, NetworkName);
-        notifications.Add(() =>
-        {
-            BannerDisplayed.Raise(info);
-            RevenuePaid.Raise(new AdRevenue(AdFormat.Banner, info.Placement, NetworkName, 0d, "USD"));
-        });
+        notifications.Add(DisplayedNotice(BannerDisplayed, new AdInfo(AdFormat.Banner, bannerPlacement, NetworkName)));
     }
 
-    /// <summary>A standard adaptive banner: 15 % of its width, between 50 and 90 pixels.</summary>
+    private Action DisplayedNotice(GameEvent<AdInfo> displayed, AdInfo info) => () =>
+    {
+        displayed.Raise(info);
+        RevenuePaid.Raise(new AdRevenue(info.Format, info.Placement, NetworkName, 0d, "USD"));
+    };
+
+    /// <summary>
+    /// A standard adaptive banner: 15 % of its width, between 50 and 90 interface units, in whole pixels. The
+    /// banner's content is laid out in the same units, so it fits at every window size (81 units is 81 pixels at
+    /// 540×960 and 162 at 1080×1920).
+    /// </summary>
     public float GetAdaptiveBannerHeight(float width)
     {
         if (width < 0f) width = screenWidth();
-        return Math.Clamp(MathF.Round(width * 0.15f), 50f, 90f);
+        float scale = interfaceScale();
+        if (!(scale > 0f) || !float.IsFinite(scale)) scale = 1f;
+        float units = Math.Clamp(MathF.Round(width / scale * 0.15f), 50f, 90f);
+        return MathF.Round(units * scale);
     }
 
     /// <summary>Height of the banner strip on screen now (0 when hidden).</summary>
@@ -231,13 +244,11 @@ public sealed class HouseAdMediation : IAdMediation, ITickedService
         raising.Clear();
     }
 
-    /// <summary>Apart from <see cref="Tick"/>, so the closure below is made only when a reward is earned, not every frame.</summary>
     private void Advance(HouseAd ad, float unscaledDeltaTime)
     {
         ad.Elapsed += unscaledDeltaTime;
         if (ad.Format != AdFormat.Rewarded || ad.RewardEarned || ad.Elapsed < ad.Length) return;
         ad.RewardEarned = true;
-        var info = ad.Info;
-        notifications.Add(() => RewardedReward.Raise(info));
+        notifications.Add(RaiseNotice(RewardedReward, ad.Info));
     }
 }

@@ -66,7 +66,10 @@ public sealed class PlatformServices : IRuntimeSystem, IFrameSystem
         Settings = chosenSettings ?? ServiceSettings.Load(owner.DataDirectory);
         var s = Settings;
         Journal = new AnalyticsJournal(owner.DataDirectory, () => owner.WallClock.UtcNow);
-        Ads = new HouseAdMediation(s, () => owner.Display.Width);
+        // The banner strip lies on a screen canvas with the default reference size; a bare canvas scales the same.
+        var bannerCanvas = new Engine.Interface.Canvas();
+        Ads = new HouseAdMediation(s, () => owner.Display.Width,
+            () => bannerCanvas.ComputeScale(owner.Display.Width, owner.Display.Height));
         RemoteConfig = new HttpRemoteConfig(RemoteSource(owner, s), TimeSpan.FromSeconds(s.RemoteConfigTimeoutSeconds));
         Analytics = new JournalAnalytics(Journal);
         Attribution = new JournalAttribution(Journal);

@@ -2,6 +2,7 @@ using System.Numerics;
 using VortexRun.Engine;
 using VortexRun.Engine.Physics;
 using VortexRun.Engine.Rendering;
+using VortexRun.Game.Levels;
 
 namespace VortexRun.Game.Player;
 
@@ -61,7 +62,7 @@ public sealed class AimCrosshair : Behaviour
         float best = maxDistance;
         var normal = -forward;
         hits.Clear();
-        Physics.RaycastAll(from, forward, hits, maxDistance, Layers.Everything, TriggerQuery.Ignore);
+        Physics.RaycastAll(from, forward, hits, maxDistance, GameLayers.SightMask, TriggerQuery.Ignore);
         for (int i = 0; i < hits.Count; i++)
         {
             var h = hits[i];

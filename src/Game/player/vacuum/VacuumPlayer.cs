@@ -9,6 +9,7 @@ using VortexRun.Engine.Physics;
 using VortexRun.Engine.Rendering;
 using VortexRun.Engine.Tweening;
 using VortexRun.Game.Core;
+using VortexRun.Game.Levels;
 
 // Field and operation names keep the game's own mixed-case forms.
 #pragma warning disable IDE1006
@@ -325,6 +326,9 @@ public class VacuumPlayer : Behaviour
         if (Nozzle.Exists())
         {
             var nozzleObject = Nozzle.SceneObject;
+            // It falls on the player's layer, through loose bricks and props as the body walks through them: a
+            // nozzle that poked through a wall must not shove its bricks back onto the vacuum.
+            nozzleObject.Layer = GameLayers.Player;
             nozzleObject.AddBehaviour<BoxCollider>();
             nozzleObject.AddBehaviour<RigidBody>().FreezeRotation = true;
         }
