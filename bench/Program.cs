@@ -18,7 +18,7 @@ public static class Program
             case "draw":
                 return DrawBench.Run(args[1..]);
             case "physics":
-                return PhysicsBench.Run();
+                return PhysicsBench.Run(args[1..]);
             case "level-frame":
                 return LevelFrameBench.Run(args[1..]);
             case "micro":

@@ -1,5 +1,8 @@
+using VortexRun.App.Tests.Support;
+
 namespace VortexRun.App.Tests;
 
+[Collection(ConsoleCollection.Name)]
 public class CommandLineTests
 {
     [Fact]

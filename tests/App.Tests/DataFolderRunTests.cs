@@ -1,6 +1,9 @@
+using VortexRun.App.Tests.Support;
+
 namespace VortexRun.App.Tests;
 
 /// <summary>How the game behaves when its data folder is not the friendly empty folder it expects.</summary>
+[Collection(ConsoleCollection.Name)]
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 public sealed class DataFolderRunTests : IDisposable
 {

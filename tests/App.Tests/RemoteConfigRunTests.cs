@@ -51,6 +51,34 @@ public sealed class RemoteConfigRunTests
         return port;
     }
 
+    // A probed port may be taken again before the listener binds it (tests side by side make connections too).
+    private static (HttpListener Listener, int Port) StartListener()
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            int port = FreePort();
+            var listener = new HttpListener();
+            listener.Prefixes.Add($"http://127.0.0.1:{port}/");
+            try
+            {
+                listener.Start();
+                return (listener, port);
+            }
+            catch (HttpListenerException) when (attempt < 5)
+            {
+                listener.Close();
+            }
+        }
+    }
+
+    // .NET's own listener may bind its port again to let go of it, and fail when something else took the port
+    // meanwhile (tests side by side make connections too): the server is gone either way.
+    private static void StopServing(HttpListener listener)
+    {
+        try { listener.Close(); }
+        catch (HttpListenerException) { }
+    }
+
     [Fact]
     public void A_remote_value_with_a_line_break_cannot_forge_a_line_of_the_log()
     {
@@ -73,10 +101,7 @@ public sealed class RemoteConfigRunTests
     [Fact]
     public void Served_values_are_applied_saved_and_the_level_scene_starts()
     {
-        int port = FreePort();
-        using var listener = new HttpListener();
-        listener.Prefixes.Add($"http://127.0.0.1:{port}/");
-        listener.Start();
+        var (listener, port) = StartListener();
         var asked = new List<string>();
         var serving = Task.Run(async () =>
         {
@@ -95,7 +120,7 @@ public sealed class RemoteConfigRunTests
         });
 
         using var run = new Run($"http://127.0.0.1:{port}/rc.json", frames: 600);
-        listener.Stop();
+        StopServing(listener);
 
         Assert.Equal(0, run.Exit);
         lock (asked) Assert.Equal(new[] { "/rc.json" }, asked);

@@ -10,7 +10,6 @@ using VortexRun.Enemies.Tests.Support;
 
 namespace VortexRun.Enemies.Tests;
 
-[Collection("Physics")]
 public class EnemyTests
 {
     private const string Walker = "templates/enemies/enemy";

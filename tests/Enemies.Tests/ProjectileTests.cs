@@ -8,7 +8,6 @@ using VortexRun.Enemies.Tests.Support;
 
 namespace VortexRun.Enemies.Tests;
 
-[Collection("Physics")]
 public class ProjectileTests
 {
     private static readonly Quaternion FacingPlayer = MathX.Euler(0f, 180f, 0f);

@@ -8,7 +8,6 @@ using VortexRun.Enemies.Tests.Support;
 
 namespace VortexRun.Enemies.Tests;
 
-[Collection("Physics")]
 public class RagdollTests
 {
     [Theory]

@@ -7,7 +7,6 @@ using VortexRun.Enemies.Tests.Support;
 
 namespace VortexRun.Enemies.Tests;
 
-[Collection("Physics")]
 public class ShooterTests
 {
     private const string Gunman = "templates/enemies/gunman";
@@ -86,6 +85,85 @@ public class ShooterTests
         Assert.False(bullet.isHit, $"struck at once at {bullet.Transform.Position}");
         Assert.True(rig.RunUntil(() => rig.Player.isDead, 2f), $"bullet at {bullet.Transform.Position}, struck {bullet.isHit}");
         Assert.False(bullet.Exists());
+    }
+
+    // As in the game, the camera rides 6.4 units behind the vacuum and 3.7 up, so a bullet aimed at the vacuum meets
+    // its body before it comes within 4 units of the camera's foot: that touch kills, by the bullet's trigger (a
+    // gun's bullet, carried by its body) or by its ray (a self-propelled one). The beam held on it catches it first.
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void A_bullet_reaching_the_vacuums_body_kills_it_unless_the_beam_catches_it(bool selfPropelled, bool beamOn)
+    {
+        using var rig = EnemyRig.Start();
+        using var log = new LogLines();
+        CameraAsInTheGame(rig);
+        if (beamOn) rig.Press();
+
+        if (selfPropelled) rig.Spawn<Bullet>("templates/enemies/bullet", new Vector3(0f, 0.8f, 12f), b => b.Speed = 10f);
+        else rig.Spawn<ShootingEnemy>(Gunman, new Vector3(0f, 0f, 16f), e => e.suckEnabled = false);
+
+        float nearestToCamera = float.PositiveInfinity;
+        bool caught = false;
+        rig.RunUntil(() =>
+        {
+            var foot = rig.Camera.Transform.Position - Vector3.UnitY;
+            foreach (var b in SceneObject.FindBehaviours<Bullet>())
+            {
+                nearestToCamera = MathF.Min(nearestToCamera, Vector3.Distance(b.Transform.Position, foot));
+                caught |= b.IsSucked || rig.Nozzle.suckedObjects.Contains(b);
+            }
+            return rig.Player.isDead;
+        }, 3.5f);
+
+        Assert.True(nearestToCamera >= Bullet.KillDistance, $"came within {nearestToCamera} of the camera's foot");
+        if (beamOn)
+        {
+            Assert.False(rig.Player.isDead);
+            Assert.True(caught, "no bullet was caught");
+            Assert.Equal(0, log.Count(Bullet.HitPlayerLine));
+            return;
+        }
+        Assert.True(rig.Player.isDead);
+        Assert.Equal(1, log.Count(Bullet.HitPlayerLine));
+        // Later bullets find the player dead and do nothing more.
+        rig.RunSeconds(1.5f);
+        Assert.Equal(1, log.Count(Bullet.HitPlayerLine));
+    }
+
+    // A gunman shot out of the nozzle while its countdown runs fires on from its limp hand; those shots stop at the
+    // vacuum's body like at anything else (only the camera's 4 units still count for them).
+    [Fact]
+    public void A_knocked_out_gunman_fires_on_but_its_bullets_stop_at_the_vacuums_body()
+    {
+        using var rig = EnemyRig.Start();
+        using var log = new LogLines();
+        CameraAsInTheGame(rig);
+        var shooter = rig.Spawn<ShootingEnemy>(Gunman, new Vector3(0f, 0f, 16f), e => e.suckEnabled = false);
+        Assert.True(rig.RunUntil(() => shooter.isShooting, 3f));
+        shooter.OnShoot();
+        Assert.True(rig.RunUntil(() => SceneObject.FindBehaviour<Bullet>() is not null, 1.5f));
+        Assert.True(SceneObject.FindBehaviour<Bullet>()!.fromLimpHand);
+
+        var limp = rig.Spawn<Bullet>("templates/enemies/bullet", new Vector3(0f, 0.8f, 6f), b =>
+        {
+            b.Speed = 10f;
+            b.fromLimpHand = true;
+        });
+        Assert.True(rig.RunUntil(() => limp.isHit, 1f), $"bullet at {limp.Transform.Position}");
+        rig.RunSeconds(2f);
+        Assert.True(shooter.isRagdoll);
+        Assert.False(rig.Player.isDead);
+        Assert.Equal(0, log.Count(Bullet.HitPlayerLine));
+    }
+
+    private static void CameraAsInTheGame(EnemyRig rig)
+    {
+        rig.Camera.Transform.LocalPosition = new Vector3(0.3f, 3.7f, -6.4f);
+        rig.Camera.Transform.LocalRotation = MathX.Euler(7f, 0f, 0f);
+        rig.ShootingTarget.LocalPosition = new Vector3(0f, 1f, 0f);
     }
 
     // A plain trigger stops the bullet; a walk zone (here one the bullet is fired from inside of, as in front

@@ -7,7 +7,6 @@ using VortexRun.Enemies.Tests.Support;
 
 namespace VortexRun.Enemies.Tests;
 
-[Collection("Physics")]
 public class TemplateTests
 {
     public static TheoryData<string, Type> Templates => new()

@@ -1,4 +1,5 @@
 using VortexRun.Engine.Input;
+using VortexRun.Engine.Logging;
 
 namespace VortexRun.Engine;
 
@@ -21,6 +22,12 @@ public sealed class EngineOptions
 
     /// <summary>Upper bound of fixed steps in one frame, so a stall does not spiral.</summary>
     public int MaxPhysicsStepsPerFrame { get; init; } = 5;
+
+    /// <summary>Where the run's log lines go; a copy of the starting code's log (<see cref="RunLog.ForNewRun"/>) when null.</summary>
+    public RunLog? Log { get; init; }
+
+    /// <summary>Seed of the run's random generator; when null it continues from the starting code's (<see cref="Maths.SharedRandom.Seed"/>).</summary>
+    public int? RandomSeed { get; init; }
 
     /// <summary>Tests want an exception in game code to fail loudly; a shipped game logs it and plays on.</summary>
     public bool RethrowBehaviourExceptions { get; init; }

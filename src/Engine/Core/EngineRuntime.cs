@@ -1,6 +1,7 @@
 using VortexRun.Engine.Content;
 using VortexRun.Engine.Input;
 using VortexRun.Engine.Logging;
+using VortexRun.Engine.Maths;
 using VortexRun.Engine.Storage;
 
 namespace VortexRun.Engine;
@@ -8,7 +9,9 @@ namespace VortexRun.Engine;
 /// <summary>
 /// One running world: the scene objects, the clock, scheduled work, scenes, input and preferences, and the
 /// frame loop that steps them. Hosts (window or headless) own a runtime and call <see cref="RunFrame"/>.
-/// The engine runs on one thread; <see cref="Current"/> is the runtime game code talks to.
+/// A runtime runs on one thread at a time; <see cref="Current"/> is the runtime game code talks to, kept per
+/// thread and task, so runtimes on two threads (two tests at once) each find their own. The run's log, random
+/// generator and run-scoped values belong to it too.
 /// <para>
 /// Frame order: input; pending scene activation; pending starts and pointer routing to the interface layers;
 /// fixed physics steps (behaviour steps, systems, physics waits); before-first-frame steps then per-frame steps; scheduled calls and sequences; late steps; draw;
@@ -18,7 +21,8 @@ namespace VortexRun.Engine;
 /// </summary>
 public sealed class EngineRuntime : IDisposable
 {
-    private static EngineRuntime? current;
+    // Flows into the tasks and threads started from here, so background scene preparation finds its runtime.
+    private static readonly AsyncLocal<EngineRuntime?> current = new();
 
     private readonly List<SceneObject> objects = new();
     private readonly Dictionary<string, List<SceneObject>> byTag = new();
@@ -49,34 +53,61 @@ public sealed class EngineRuntime : IDisposable
     public EngineRuntime(EngineOptions options)
     {
         Options = options;
-        DataDirectory = options.DataDirectory;
-        Clock = new GameClock();
-        WallClock = options.WallClock ?? WallClock.System();
-        Scheduler = new Scheduler(this);
-        Sequences = new SequenceRunner(this);
-        Scenes = new Scenes(this);
-        Display = new DisplaySettings();
-        Input = new InputState { Source = options.InputSource };
-        PointerLayers = new PointerLayers();
-        PointerLayers.Attach(Input);
-        Preferences = new PreferenceStore(DataDirectory);
-        if (Preferences.NotSavingReason is { } notSaving) ReportNotice($"Progress will not be saved: {notSaving}.");
-        if (options.ContentRoot is { } contentRoot)
+        RunLog = options.Log ?? RunLog.ForNewRun();
+        Random = options.RandomSeed is { } seed ? new RandomStream(seed) : SharedRandom.OutsideRuns.Copy();
+        // Current from here on, so what the start-up logs (an unreadable preferences file) goes to this run's log.
+        var before = current.Value;
+        current.Value = this;
+        try
         {
-            Content = new ContentLibrary(contentRoot);
-            Scenes.Source = Content;
-            // A broken build list goes on screen like any other bad content; the runtime still starts.
-            try { Scenes.BuildList.AddRange(Content.ReadBuildList()); }
-            catch (ContentException e) { ReportError(e.Message); }
+            DataDirectory = options.DataDirectory;
+            Clock = new GameClock();
+            WallClock = options.WallClock ?? WallClock.System();
+            Scheduler = new Scheduler(this);
+            Sequences = new SequenceRunner(this);
+            Scenes = new Scenes(this);
+            Display = new DisplaySettings();
+            Input = new InputState { Source = options.InputSource };
+            PointerLayers = new PointerLayers();
+            PointerLayers.Attach(Input);
+            Preferences = new PreferenceStore(DataDirectory);
+            if (Preferences.NotSavingReason is { } notSaving) ReportNotice($"Progress will not be saved: {notSaving}.");
+            if (options.ContentRoot is { } contentRoot)
+            {
+                Content = new ContentLibrary(contentRoot);
+                Scenes.Source = Content;
+                // A broken build list goes on screen like any other bad content; the runtime still starts.
+                try { Scenes.BuildList.AddRange(Content.ReadBuildList()); }
+                catch (ContentException e) { ReportError(e.Message); }
+            }
         }
-        current = this;
+        catch
+        {
+            current.Value = before;
+            throw;
+        }
     }
 
-    /// <summary>The runtime game code talks to (the most recently started one that is still running).</summary>
+    /// <summary>
+    /// The runtime game code talks to: on this thread or task, the one most recently started, or whose frame ran
+    /// last, and still running. Threads and tasks started from here begin with the same one.
+    /// </summary>
     public static EngineRuntime Current =>
-        current ?? throw new InvalidOperationException("No engine runtime is running. Start a host first.");
+        current.Value ?? throw new InvalidOperationException("No engine runtime is running. Start a host first.");
 
-    public static bool HasCurrent => current is not null;
+    public static bool HasCurrent => current.Value is not null;
+
+    /// <summary><see cref="Current"/>, or null when no runtime is running here.</summary>
+    public static EngineRuntime? CurrentOrNull => current.Value;
+
+    /// <summary>Makes this the current runtime of the calling thread or task (and of what it starts from now on).</summary>
+    public void MakeCurrent() => current.Value = this;
+
+    /// <summary>Where this run's log lines go (<see cref="Log"/> writes here while this runtime is current).</summary>
+    public RunLog RunLog { get; }
+
+    /// <summary>This run's source of chance, behind <see cref="SharedRandom"/> while this runtime is current.</summary>
+    public RandomStream Random { get; }
 
     public EngineOptions Options { get; }
     public string DataDirectory { get; }
@@ -493,7 +524,7 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>Runs one frame. <paramref name="realDeltaSeconds"/> is the wall time since the last frame.</summary>
     public void RunFrame(float realDeltaSeconds, Action? draw = null)
     {
-        if (current != this) current = this;
+        if (current.Value != this) current.Value = this;
         InFrame = true;
         try
         {
@@ -658,6 +689,6 @@ public sealed class EngineRuntime : IDisposable
         RaiseApplicationQuit();
         foreach (var s in systems) s.Dispose();
         Preferences.Save();
-        if (current == this) current = null;
+        if (current.Value == this) current.Value = null;
     }
 }

@@ -49,7 +49,18 @@ public sealed class SceneObject
     }
 
     /// <summary>Layer number 0..31, used by physics filters and camera culling.</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => layer;
+        set
+        {
+            if (layer == value) return;
+            layer = value;
+            Transform.Watcher?.Changed(Transform);
+        }
+    }
+
+    private int layer;
 
     public Transform Transform { get; }
 

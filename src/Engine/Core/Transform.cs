@@ -22,6 +22,15 @@ public sealed class Transform
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
+    /// <summary>Told when this transform's world pose may have changed or its object's layer changed.</summary>
+    internal interface IWatcher
+    {
+        void Changed(Transform transform);
+    }
+
+    /// <summary>Physics watches the transforms its bodies read, so it need not look at every body each step.</summary>
+    internal IWatcher? Watcher;
+
     public SceneObject SceneObject { get; }
 
     /// <summary>Changes whenever this transform's world pose may have changed (own edits or an ancestor's).</summary>
@@ -214,6 +223,7 @@ public sealed class Transform
         // Descendants are always visited: their versions must change even when they are already stale.
         Version++;
         worldStale = true;
+        Watcher?.Changed(this);
         MarkChildrenStale();
     }
 

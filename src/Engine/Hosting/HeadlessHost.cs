@@ -27,7 +27,7 @@ public sealed class HeadlessHost : IDisposable
 
     /// <param name="dataDir">User data folder; a fresh temporary one (removed on dispose) when null.</param>
     /// <param name="frameTime">Seconds each frame lasts.</param>
-    /// <param name="seed">Seed for the shared random generator.</param>
+    /// <param name="seed">Seed of the run's random generator (<see cref="SharedRandom"/>).</param>
     /// <param name="contentRoot">Content folder for scenes and templates, if any.</param>
     /// <param name="strict">Rethrow exceptions from game code after the frame (tests) instead of only logging them.</param>
     /// <param name="configure">Last set-up before the first frame (register scenes, systems...).</param>
@@ -37,11 +37,11 @@ public sealed class HeadlessHost : IDisposable
     {
         bool owns = dataDir is null;
         dataDir ??= Path.Combine(Path.GetTempPath(), "vortex-run-headless-" + Guid.NewGuid().ToString("N"));
+        // The file sink is the run's own: it goes with the runtime, and other runs beside this one never see it.
         // A folder that cannot be written still plays: the runtime says progress is not saved, the console has the log.
+        var log = RunLog.ForNewRun();
         var sink = FileLogSink.TryOpen(dataDir, out var logProblem);
-        if (sink is not null) Log.AddSink(sink);
-        else Log.Warning($"The log is not written to a file: {logProblem}");
-        SharedRandom.Seed(seed);
+        if (sink is not null) log.AddSink(sink);
         var input = new ScriptedInput();
         var runtime = new EngineRuntime(new EngineOptions
         {
@@ -51,7 +51,10 @@ public sealed class HeadlessHost : IDisposable
             WallClock = WallClock.Simulated(wallClockStart),
             ThreadedLoading = false,
             RethrowBehaviourExceptions = strict,
+            Log = log,
+            RandomSeed = seed,
         });
+        if (sink is null) Log.Warning($"The log is not written to a file: {logProblem}");
         var host = new HeadlessHost(runtime, input, frameTime, owns, sink);
         configure?.Invoke(runtime);
         return host;
@@ -105,7 +108,7 @@ public sealed class HeadlessHost : IDisposable
         Runtime.Dispose();
         if (logSink is not null)
         {
-            Log.RemoveSink(logSink);
+            Runtime.RunLog.RemoveSink(logSink);
             logSink.Flush();
             logSink.Dispose();
         }

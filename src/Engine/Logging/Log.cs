@@ -3,31 +3,49 @@ using System.Text;
 namespace VortexRun.Engine.Logging;
 
 /// <summary>
-/// The one log of the process. Every line goes to each sink (a console sink is installed at
-/// start; the host adds a <see cref="FileLogSink"/> once it knows the data folder) and then
-/// to <see cref="MessageLogged"/>. Safe to call from any thread, and no log call ever
-/// throws: a failing sink or listener is skipped, not propagated. Control characters in a
-/// line are escaped before anyone sees it (<see cref="LogText"/>), so text from outside can
-/// never forge a line; an exception's own stack keeps its lines, indented.
+/// Writes a line to the log of the current run (<see cref="Current"/>): every line goes to each of its sinks
+/// (a console sink to begin with; hosts add a <see cref="FileLogSink"/> once they know the data folder) and
+/// then to its <see cref="MessageLogged"/> listeners. Safe to call from any thread, and no log call ever
+/// throws: a failing sink or listener is skipped, not propagated. Control characters in a line are escaped
+/// before anyone sees it (<see cref="LogText"/>), so text from outside can never forge a line; an exception's
+/// own stack keeps its lines, indented.
 /// </summary>
 public static class Log
 {
     // A listener that logs from inside its own callback would otherwise recurse forever.
     private const int MaxNesting = 4;
 
-    private static readonly object Gate = new();
-    private static ILogSink[] _sinks = [new ConsoleLogSink()];
-    private static Action<string, string, LogKind>[] _listeners = [];
-    private static volatile bool _verbose;
+    // The log of code outside every runtime, per thread and task; null until that code changes its log.
+    private static readonly AsyncLocal<RunLog?> outsideRuns = new();
 
     [ThreadStatic]
     private static int _nesting;
 
+    /// <summary>
+    /// The log lines go to: the current runtime's (<see cref="EngineRuntime.RunLog"/>), or outside every runtime
+    /// the log of this thread or task (the one it was started from, or a console-only log at first).
+    /// </summary>
+    public static RunLog Current => EngineRuntime.CurrentOrNull?.RunLog ?? outsideRuns.Value ?? RunLog.Process;
+
+    /// <summary>The log of the calling code outside any runtime; a new runtime starts from it.</summary>
+    internal static RunLog OutsideRuns => outsideRuns.Value ?? RunLog.Process;
+
+    // Changes made outside every runtime go to a log of the caller's own, never to the console-only one every
+    // thread falls back to: so a test adding a sink, with no runtime yet, changes nothing for other tests.
+    private static RunLog Changed
+    {
+        get
+        {
+            if (EngineRuntime.CurrentOrNull is { } runtime) return runtime.RunLog;
+            return outsideRuns.Value ??= RunLog.Process.Copy();
+        }
+    }
+
     /// <summary>When on, debug lines reach the console and the log file too; listeners always get them.</summary>
     public static bool Verbose
     {
-        get => _verbose;
-        set => _verbose = value;
+        get => Current.Verbose;
+        set => Changed.Verbose = value;
     }
 
     /// <summary>
@@ -38,87 +56,32 @@ public static class Log
     /// </summary>
     public static event Action<string, string, LogKind>? MessageLogged
     {
-        add
-        {
-            if (value is null)
-            {
-                return;
-            }
-
-            lock (Gate)
-            {
-                _listeners = [.. _listeners, value];
-            }
-        }
+        add => Changed.MessageLogged += value;
         remove
         {
-            if (value is null)
-            {
-                return;
-            }
-
-            lock (Gate)
-            {
-                int index = Array.LastIndexOf(_listeners, value);
-                if (index >= 0)
-                {
-                    var copy = new List<Action<string, string, LogKind>>(_listeners);
-                    copy.RemoveAt(index);
-                    _listeners = [.. copy];
-                }
-            }
+            // Added before the runtime started, the listener went into its log too: take it out of both.
+            var log = Changed;
+            log.MessageLogged -= value;
+            if (outsideRuns.Value is { } outside && outside != log) outside.MessageLogged -= value;
         }
     }
 
-    public static void AddSink(ILogSink sink)
-    {
-        ArgumentNullException.ThrowIfNull(sink);
-        lock (Gate)
-        {
-            if (Array.IndexOf(_sinks, sink) < 0)
-            {
-                _sinks = [.. _sinks, sink];
-            }
-        }
-    }
+    public static void AddSink(ILogSink sink) => Changed.AddSink(sink);
 
+    /// <summary>Takes the sink out of the current log and out of the log of the code outside the runtime.</summary>
     public static bool RemoveSink(ILogSink sink)
     {
-        lock (Gate)
-        {
-            int index = Array.IndexOf(_sinks, sink);
-            if (index < 0)
-            {
-                return false;
-            }
-
-            var copy = new List<ILogSink>(_sinks);
-            copy.RemoveAt(index);
-            _sinks = [.. copy];
-            return true;
-        }
+        var log = Changed;
+        bool removed = log.RemoveSink(sink);
+        if (outsideRuns.Value is { } outside && outside != log && outside.RemoveSink(sink)) removed = true;
+        return removed;
     }
 
     /// <summary>Removes every sink, the default console sink included.</summary>
-    public static void ClearSinks()
-    {
-        lock (Gate)
-        {
-            _sinks = [];
-        }
-    }
+    public static void ClearSinks() => Changed.ClearSinks();
 
     /// <summary>The sinks in the order they receive lines.</summary>
-    public static IReadOnlyList<ILogSink> Sinks
-    {
-        get
-        {
-            lock (Gate)
-            {
-                return Array.AsReadOnly(_sinks);
-            }
-        }
-    }
+    public static IReadOnlyList<ILogSink> Sinks => Current.Sinks;
 
     public static void Message(string text) => Write(LogKind.Message, text, captureStack: false);
 
@@ -169,22 +132,7 @@ public static class Log
     }
 
     /// <summary>Flushes every sink.</summary>
-    public static void Flush()
-    {
-        lock (Gate)
-        {
-            foreach (ILogSink sink in _sinks)
-            {
-                try
-                {
-                    sink.Flush();
-                }
-                catch (Exception)
-                {
-                }
-            }
-        }
-    }
+    public static void Flush() => Current.Flush();
 
     private static void Write(LogKind kind, string text, bool captureStack)
     {
@@ -215,34 +163,7 @@ public static class Log
         _nesting++;
         try
         {
-            Action<string, string, LogKind>[] listeners;
-            lock (Gate)
-            {
-                foreach (ILogSink sink in _sinks)
-                {
-                    try
-                    {
-                        sink.Write(kind, sinkText);
-                    }
-                    catch (Exception)
-                    {
-                        // One broken sink must not silence the others.
-                    }
-                }
-
-                listeners = _listeners;
-            }
-
-            foreach (Action<string, string, LogKind> listener in listeners)
-            {
-                try
-                {
-                    listener(listenerText, trace, kind);
-                }
-                catch (Exception)
-                {
-                }
-            }
+            Current.Dispatch(kind, sinkText, listenerText, trace);
         }
         finally
         {

@@ -3,22 +3,35 @@ using System.Numerics;
 namespace VortexRun.Engine.Maths;
 
 /// <summary>
-/// The game's one shared source of chance. It starts from a seed taken from the clock;
-/// <see cref="Seed"/> restarts it so a run (a test, a replay, <c>--seed N</c>) repeats exactly.
-/// Integer ranges exclude the upper bound, float ranges include both ends.
-/// Meant for the main thread: background work that needs chance should carry its own seed.
+/// The game's shared source of chance: the current runtime's <see cref="EngineRuntime.Random"/>, so each run
+/// (a test, a replay, <c>--seed N</c>) repeats exactly whatever runs beside it. Outside every runtime the
+/// calling thread or task has a sequence of its own, started from the clock, which a runtime started there
+/// goes on from; <see cref="Seed"/> restarts it. Integer ranges exclude the upper bound, float ranges include
+/// both ends. Meant for the runtime's thread: background work that needs chance should carry its own seed.
 /// </summary>
 public static class SharedRandom
 {
     private const float Below24 = 1f / 16777216f;
 
-    private static Xoshiro128StarStar _generator = Xoshiro128StarStar.FromSeed(Environment.TickCount);
+    // The sequence of code outside every runtime, per thread and task; null until that code draws or seeds.
+    private static readonly AsyncLocal<RandomStream?> outsideRuns = new();
 
     /// <summary>
-    /// Restarts the shared sequence: after <c>Seed(n)</c> every draw is the same as after any
-    /// other <c>Seed(n)</c>, on any machine. Every user of the shared generator is affected.
+    /// Restarts the shared sequence of the current runtime (outside every runtime: the one the next runtime
+    /// started here goes on from): after <c>Seed(n)</c> every draw is the same as after any other
+    /// <c>Seed(n)</c>, on any machine.
     /// </summary>
-    public static void Seed(int seed) => _generator = Xoshiro128StarStar.FromSeed(seed);
+    public static void Seed(int seed)
+    {
+        if (EngineRuntime.CurrentOrNull is { } runtime) runtime.Random.Seed(seed);
+        // A new stream rather than a reseeded one: the old one may be shared with the code that started this.
+        else outsideRuns.Value = new RandomStream(seed);
+    }
+
+    /// <summary>The sequence of the calling code outside any runtime (started from the clock at its first use).</summary>
+    internal static RandomStream OutsideRuns => outsideRuns.Value ??= new RandomStream(Environment.TickCount);
+
+    private static RandomStream Stream => EngineRuntime.CurrentOrNull?.Random ?? OutsideRuns;
 
     /// <summary>A whole number in [minInclusive, maxExclusive); minInclusive when the range is empty.</summary>
     public static int Range(int minInclusive, int maxExclusive)
@@ -36,7 +49,7 @@ public static class SharedRandom
     public static float Range(float min, float max) => MapRange(min, max, Value);
 
     /// <summary>A number in [0, 1], both ends included.</summary>
-    public static float Value => UnitInclusive(_generator.NextUInt());
+    public static float Value => UnitInclusive(Stream.NextUInt());
 
     /// <summary>A rotation drawn uniformly from all rotations.</summary>
     public static Quaternion Rotation
@@ -102,19 +115,20 @@ public static class SharedRandom
         return Math.Clamp(value, low, high);
     }
 
-    private static float UnitExclusive() => (_generator.NextUInt() >> 8) * Below24;
+    private static float UnitExclusive() => (Stream.NextUInt() >> 8) * Below24;
 
     // Lemire's multiply-and-reject: unbiased for every span, rarely more than one draw.
     private static uint Below(uint span)
     {
-        ulong product = (ulong)_generator.NextUInt() * span;
+        var stream = Stream;
+        ulong product = (ulong)stream.NextUInt() * span;
         uint low = (uint)product;
         if (low < span)
         {
             uint threshold = (0u - span) % span;
             while (low < threshold)
             {
-                product = (ulong)_generator.NextUInt() * span;
+                product = (ulong)stream.NextUInt() * span;
                 low = (uint)product;
             }
         }

@@ -28,7 +28,9 @@ public class BossSegment : Behaviour
     /// <summary>Seconds between the segment's start and the reveal.</summary>
     public float showContentDelay = 1f;
 
-    private static readonly List<SceneObject> Tagged = new();
+    // Scratch lists are per thread: two runtimes on two threads (tests side by side) must not share one.
+    [ThreadStatic] private static List<SceneObject>? taggedOfThread;
+    private static List<SceneObject> Tagged => taggedOfThread ??= new();
 
     protected override void OnStart()
     {

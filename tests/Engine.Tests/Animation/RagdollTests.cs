@@ -5,7 +5,6 @@ using VortexRun.Engine.Physics;
 
 namespace VortexRun.Engine.Tests.Animation;
 
-[Collection("Physics")]
 public sealed class RagdollTests
 {
     /// <summary>The stick figure running on a floor, every limb a body jointed to the one it hangs from.</summary>

@@ -4,9 +4,11 @@ using VortexRun.Engine.Feedback;
 using VortexRun.Engine.Tube;
 using VortexRun.Engine.Hosting;
 using VortexRun.Engine.Tweening;
+using VortexRun.Engine.Tests.Support;
 
 namespace VortexRun.Engine.Tests.Animation;
 
+[Collection(AllocationCollection.Name)]
 public class SteadyFrameTests
 {
     [Fact]

@@ -3,7 +3,6 @@ using VortexRun.Engine.Hosting;
 
 namespace VortexRun.Engine.Tests.Content;
 
-[Collection(ContentRuntimeCollection.Name)]
 public sealed class ContentLoadingTests
 {
     [Fact]

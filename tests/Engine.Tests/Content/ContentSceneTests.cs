@@ -5,7 +5,6 @@ using VortexRun.Engine.Maths;
 
 namespace VortexRun.Engine.Tests.Content;
 
-[Collection(ContentRuntimeCollection.Name)]
 public sealed class ContentSceneTests : IDisposable
 {
     private readonly HeadlessHost host;

@@ -2,9 +2,11 @@ using System.Numerics;
 using VortexRun.Engine.Effects;
 using VortexRun.Engine.Hosting;
 using VortexRun.Engine.Maths;
+using VortexRun.Engine.Tests.Support;
 
 namespace VortexRun.Engine.Tests.Effects;
 
+[Collection(AllocationCollection.Name)]
 public class ParticleSystemTests
 {
     private const float Dt = 1f / 60f;

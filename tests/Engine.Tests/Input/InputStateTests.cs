@@ -1,8 +1,10 @@
 using System.Numerics;
 using VortexRun.Engine.Input;
+using VortexRun.Engine.Tests.Support;
 
 namespace VortexRun.Engine.Tests.Input;
 
+[Collection(AllocationCollection.Name)]
 public sealed class InputStateTests
 {
     private readonly ScriptedInput _script = new();

@@ -4,6 +4,7 @@ using VortexRun.Engine.Tests.Support;
 
 namespace VortexRun.Engine.Tests.Logging;
 
+[Collection(ConsoleCollection.Name)]
 public sealed class LogTests
 {
     public static TheoryData<LogKind> PlainKinds => new() { LogKind.Message, LogKind.Warning, LogKind.Error, LogKind.Debug, LogKind.Assert };

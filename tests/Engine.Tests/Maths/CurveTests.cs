@@ -1,7 +1,9 @@
 using VortexRun.Engine.Maths;
+using VortexRun.Engine.Tests.Support;
 
 namespace VortexRun.Engine.Tests.Maths;
 
+[Collection(AllocationCollection.Name)]
 public sealed class CurveTests
 {
     [Theory]

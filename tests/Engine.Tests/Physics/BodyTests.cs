@@ -8,7 +8,6 @@ namespace VortexRun.Engine.Tests.Physics;
 // Inside the engine's namespaces the bare name would mean the namespace.
 using Physics = VortexRun.Engine.Physics.Physics;
 
-[Collection("Physics")]
 public sealed class BodyTests
 {
     [Fact]
@@ -187,6 +186,52 @@ public sealed class BodyTests
     }
 
     [Fact]
+    public void ObjectsSwitchedOffAndOnKeepTheirBodiesAndAllocateNothing()
+    {
+        RigidBody box = null!;
+        BoxCollider post = null!;
+        using var host = Start(_ =>
+        {
+            Floor();
+            box = Box("Crate", new Vector3(0f, 3f, 0f));
+            post = StaticBox("Post", new Vector3(4f, 1f, 0f), new Vector3(1f, 2f, 1f)).GetBehaviour<BoxCollider>()!;
+        });
+        host.RunSeconds(0.2f);
+        var jitterBody = box.Entry!.Body;
+        var postBody = post.Entry!.Body;
+
+        void Cycle()
+        {
+            box.SceneObject.SetActive(false);
+            post.Enabled = false;
+            host.RunFrame();
+            box.SceneObject.SetActive(true);
+            post.Enabled = true;
+            host.RunFrame();
+        }
+
+        for (int i = 0; i < 3; i++) Cycle();
+        Assert.Same(jitterBody, box.Entry!.Body);
+        Assert.Same(postBody, post.Entry!.Body);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) Cycle();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // Still a body that falls and a post that stops things.
+        box.Position = new Vector3(4f, 5f, 0f);
+        host.RunSeconds(2f);
+        Assert.InRange(box.Position.Y, 2.4f, 2.6f);
+        Assert.True(Physics.Raycast(new Vector3(4f, 10f, 0f), -Vector3.UnitY, out var hit));
+        Assert.Same(box.SceneObject, hit.SceneObject);
+
+        // Destroyed while off, the kept body goes with it.
+        box.SceneObject.SetActive(false);
+        SceneObject.Destroy(box.SceneObject);
+        host.RunFrame();
+        Assert.False(jitterBody.IsValid);
+    }
+
+    [Fact]
     public void MovingATransformByCodeTeleportsItsBody()
     {
         RigidBody box = null!;
@@ -203,6 +248,75 @@ public sealed class BodyTests
         Assert.InRange(box.Position.Y, 3.9f, 4f);
         host.RunSeconds(2f);
         AssertNear(new Vector3(5f, 0.5f, 0f), box.Position, 0.03f);
+    }
+
+    [Fact]
+    public void ContinuousDetectionSweepsOnlyWhileTheBodyMovesFast()
+    {
+        RigidBody shot = null!;
+        using var host = Start(_ =>
+        {
+            Floor();
+            StaticBox("Thin wall", new Vector3(6f, 1f, 0f), new Vector3(0.1f, 2f, 4f));
+            shot = Box("Shot", new Vector3(0f, 0.25f, 0f), size: 0.5f);
+            shot.ContinuousDetection = true;
+        });
+        host.RunSeconds(1f);
+        Assert.False(shot.Entry!.Body.EnableCcd, "a resting body is not swept");
+
+        // 60 m/s crosses the wall in far less than a step: only a swept body meets it.
+        shot.Velocity = new Vector3(60f, 0f, 0f);
+        host.RunFrame();
+        Assert.True(shot.Entry!.Body.EnableCcd || shot.Velocity.Length() < 30f, "a fast body is swept");
+        host.RunSeconds(2f);
+        Assert.True(shot.Position.X < 6f, $"the shot went through the wall to {shot.Position}");
+        Assert.False(shot.Entry!.Body.EnableCcd, "sweeping stops once the body slows down");
+
+        shot.ContinuousDetection = false;
+        shot.Velocity = new Vector3(-60f, 0f, 0f);
+        host.RunFrame();
+        Assert.False(shot.Entry!.Body.EnableCcd);
+    }
+
+    [Fact]
+    public void ABodyAskedToSleepBeforeItJoinsStaysAsleepWhereItWasPut()
+    {
+        RigidBody prop = null!;
+        using var host = Start(_ =>
+        {
+            prop = Box("Prop", new Vector3(2f, 3f, 0f));
+            prop.Sleep();
+        });
+        host.RunSeconds(0.5f);
+        Assert.True(prop.IsSleeping);
+        AssertNear(new Vector3(2f, 3f, 0f), prop.Position, 1e-4f);
+        prop.WakeUp();
+        host.RunSeconds(0.3f);
+        Assert.True(prop.Position.Y < 2.9f, "woken, it falls");
+    }
+
+    [Fact]
+    public void MovingTheParentOfAStaticColliderOrChangingItsLayerTakesEffect()
+    {
+        SceneObject holder = null!, post = null!;
+        using var host = Start(_ =>
+        {
+            holder = new SceneObject("Holder");
+            post = StaticBox("Post", new Vector3(0f, 1f, 0f), new Vector3(1f, 2f, 1f));
+            post.Transform.SetParent(holder.Transform);
+        });
+        host.RunFrame();
+        Assert.True(Physics.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out _));
+
+        holder.Transform.Position = new Vector3(10f, 0f, 0f);
+        host.RunFrame();
+        Assert.False(Physics.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out _));
+        Assert.True(Physics.Raycast(new Vector3(10f, 10f, 0f), -Vector3.UnitY, out var hit));
+        Assert.Same(post, hit.SceneObject);
+
+        post.Layer = 5;
+        host.RunFrame();
+        Assert.Equal(5, post.GetBehaviour<BoxCollider>()!.RecordedLayer);
     }
 
     [Fact]

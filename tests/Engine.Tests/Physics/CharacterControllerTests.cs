@@ -7,7 +7,6 @@ namespace VortexRun.Engine.Tests.Physics;
 // Inside the engine's namespaces the bare name would mean the namespace.
 using Physics = VortexRun.Engine.Physics.Physics;
 
-[Collection("Physics")]
 public sealed class CharacterControllerTests
 {
     /// <summary>Walks forward at a speed every frame, as the player does.</summary>

@@ -8,7 +8,6 @@ namespace VortexRun.Engine.Tests.Physics;
 // Inside the engine's namespaces the bare name would mean the namespace.
 using Physics = VortexRun.Engine.Physics.Physics;
 
-[Collection("Physics")]
 public sealed class ColliderTests
 {
     public enum Bad { ZeroBox, NegativeBox, ZeroSphere, ShortCapsule, ShortController }

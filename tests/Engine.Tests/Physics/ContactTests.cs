@@ -4,7 +4,6 @@ using static VortexRun.Engine.Tests.Physics.PhysicsKit;
 
 namespace VortexRun.Engine.Tests.Physics;
 
-[Collection("Physics")]
 public sealed class ContactTests
 {
     public enum Leave { MovesOut, Deactivated, Destroyed, ParentDestroyed, ColliderDisabled }
@@ -121,14 +120,8 @@ public sealed class ContactTests
         Assert.True(ball.SceneObject.Transform.Position.Z < 0f, "it bounced back");
     }
 
-    public enum End { ColliderDisabled, DetectionOff, Deactivated, Destroyed }
-
-    [Theory]
-    [InlineData(End.ColliderDisabled)]
-    [InlineData(End.DetectionOff)]
-    [InlineData(End.Deactivated)]
-    [InlineData(End.Destroyed)]
-    public void EndingAContactSendsOneExit(End how)
+    [Fact]
+    public void ASleepingContactIsQuietUntilABodyWakesThenStaysAgain()
     {
         ContactRecorder floor = null!;
         RigidBody crate = null!;
@@ -137,9 +130,44 @@ public sealed class ContactTests
             floor = Floor().AddBehaviour<ContactRecorder>();
             crate = Box("Crate", new Vector3(0f, 0.6f, 0f));
         });
-        host.RunSeconds(0.5f);
+        host.RunSeconds(3f);
+        Assert.True(crate.IsSleeping);
+        int stays = floor.Count("collision stay");
+        host.RunFrames(20);
+        Assert.Equal(stays, floor.Count("collision stay"));
+
+        crate.WakeUp();
+        host.RunFrames(5);
+        Assert.True(floor.Count("collision stay") > stays, "an awake contact stays again");
+        Assert.Equal(1, floor.Count("collision enter"));
+        Assert.Equal(0, floor.Count("collision exit"));
+    }
+
+    public enum End { ColliderDisabled, DetectionOff, Deactivated, Destroyed }
+
+    [Theory]
+    [InlineData(End.ColliderDisabled, false)]
+    [InlineData(End.DetectionOff, false)]
+    [InlineData(End.Deactivated, false)]
+    [InlineData(End.Destroyed, false)]
+    // A contact of a sleeping body is put aside until something changes; ending it still tells.
+    [InlineData(End.ColliderDisabled, true)]
+    [InlineData(End.DetectionOff, true)]
+    [InlineData(End.Deactivated, true)]
+    [InlineData(End.Destroyed, true)]
+    public void EndingAContactSendsOneExit(End how, bool asleep)
+    {
+        ContactRecorder floor = null!;
+        RigidBody crate = null!;
+        using var host = Start(_ =>
+        {
+            floor = Floor().AddBehaviour<ContactRecorder>();
+            crate = Box("Crate", new Vector3(0f, 0.6f, 0f));
+        });
+        host.RunSeconds(asleep ? 3f : 0.5f);
         Assert.Equal(1, floor.Count("collision enter"));
         Assert.Same(crate.SceneObject, floor.LastOther);
+        Assert.Equal(asleep, crate.IsSleeping);
 
         switch (how)
         {

@@ -4,7 +4,6 @@ using static VortexRun.Engine.Tests.Physics.PhysicsKit;
 
 namespace VortexRun.Engine.Tests.Physics;
 
-[Collection("Physics")]
 public sealed class JointTests
 {
     private static RigidBody Limb(string name, Transform? parent, Vector3 position, float length, float radius = 0.15f)

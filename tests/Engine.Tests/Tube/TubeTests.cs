@@ -2,9 +2,11 @@ using System.Numerics;
 using VortexRun.Engine.Tube;
 using VortexRun.Engine.Hosting;
 using VortexRun.Engine.Maths;
+using VortexRun.Engine.Tests.Support;
 
 namespace VortexRun.Engine.Tests.Tube;
 
+[Collection(AllocationCollection.Name)]
 public class TubeTests
 {
     private static TubeDeformer Hose(Vector3 basePosition, Vector3 nozzlePosition)

@@ -77,7 +77,8 @@ public sealed class LogSaverAndSenderTests : IDisposable
     {
         using var server = new LoopbackSmtpServer(folder.Path);
         MailSettings(server.Port, server.CertificatePath);
-        var (host, saver) = Start();
+        // The whole default time to send: a busy machine (tests side by side) can take more than a second for it.
+        var (host, saver) = Start(s => s.sendTimeoutSeconds = 10f);
         using var log = new LogCapture();
         using (host)
         {

@@ -1,7 +1,9 @@
 using VortexRun.Game.Platform;
+using VortexRun.Game.Tests.Support;
 
 namespace VortexRun.Game.Tests.Platform;
 
+[Collection(AllocationCollection.Name)]
 public sealed class HouseAdMediationTests
 {
     private const float Step = 0.1f;

@@ -41,15 +41,24 @@ public sealed class RaylibThread : IDisposable
     public T Run<T>(Func<T> job)
     {
         var done = new TaskCompletionSource<T>();
+        // In the caller's context, so the job finds the test's runtime and log as the test itself would.
+        var context = ExecutionContext.Capture();
         work.Add(() =>
         {
-            try { done.SetResult(job()); }
+            try { done.SetResult(context is null ? job() : InContext(context, job)); }
             catch (Exception e) { done.SetException(e); }
         });
         return done.Task.GetAwaiter().GetResult();
     }
 
     public void Run(Action job) => Run(() => { job(); return 0; });
+
+    private static T InContext<T>(ExecutionContext context, Func<T> job)
+    {
+        T result = default!;
+        ExecutionContext.Run(context, _ => result = job(), null);
+        return result;
+    }
 
     public void Dispose()
     {

@@ -29,14 +29,23 @@ public sealed class GraphicsFixture : IDisposable
     public GameWindow Window => window ?? throw new InvalidOperationException("The window is not open.");
     public FrameRenderer Renderer => renderer ?? throw new InvalidOperationException("The renderer is not ready.");
 
-    /// <summary>Runs <paramref name="action"/> on the window's thread and waits; its exception is rethrown here.</summary>
+    /// <summary>
+    /// Runs <paramref name="action"/> on the window's thread and waits; its exception is rethrown here. It runs in
+    /// the caller's execution context (current runtime, log, random generator); what it changes there stays with it.
+    /// </summary>
     public void Run(Action action)
     {
         ExceptionDispatchInfo? failure = null;
         using var done = new ManualResetEventSlim();
+        // In the caller's context, so the work finds the test's runtime and log as the test itself would.
+        var context = ExecutionContext.Capture();
         work.Add(() =>
         {
-            try { action(); }
+            try
+            {
+                if (context is null) action();
+                else ExecutionContext.Run(context, _ => action(), null);
+            }
             catch (Exception e) { failure = ExceptionDispatchInfo.Capture(e); }
             finally { done.Set(); }
         });

@@ -8,13 +8,20 @@ using VortexRun.Levels.Tests.Support;
 
 namespace VortexRun.Levels.Tests.Content;
 
+/// <summary>
+/// The bot plays the walks here; the other kinds of level have classes of their own
+/// (<see cref="ShippedMechanismPlayTests"/>, <see cref="ShippedEnemyPlayTests"/>, <see cref="ShippedMixedPlayTests"/>)
+/// so that they play side by side.
+/// </summary>
 public class ShippedPlayTests
 {
-    public static TheoryData<int> LevelNumbers => LevelOrder.Data(LevelOrder.Walks, LevelOrder.Mechanisms, LevelOrder.Enemies, LevelOrder.Mixed);
+    public static TheoryData<int> LevelNumbers => LevelOrder.Data(LevelOrder.Walks);
 
     [Theory]
     [MemberData(nameof(LevelNumbers))]
-    public void The_bot_wins_the_level_and_its_shots_break_targets(int number)
+    public void The_bot_wins_the_level_and_its_shots_break_targets(int number) => BotWinsAndBreaksTargets(number);
+
+    internal static void BotWinsAndBreaksTargets(int number)
     {
         using var data = new TempFolder();
         data.StartAt(number);

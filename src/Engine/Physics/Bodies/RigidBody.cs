@@ -29,6 +29,9 @@ public sealed class RigidBody : Behaviour, IAuthoredRules
     internal PhysicsWorld? World;
     internal BodyEntry? Entry;
 
+    /// <summary>The body kept while this one is switched off, taken up again when it is switched on.</summary>
+    internal BodyEntry? ParkedEntry;
+
     // Motion set while the body is out of the world, given to it when it joins.
     private Vector3 pendingVelocity;
     private Vector3 pendingAngularVelocity;
@@ -130,14 +133,17 @@ public sealed class RigidBody : Behaviour, IAuthoredRules
         }
     }
 
-    /// <summary>Sweeps fast motion between steps so thin walls are not tunnelled through (costs more).</summary>
+    /// <summary>
+    /// Sweeps fast motion between steps so thin walls are not tunnelled through. Sweeping costs several collision
+    /// passes, so it runs only in the steps where the body moves fast for its size; at rest it costs nothing.
+    /// </summary>
     public bool ContinuousDetection
     {
         get => continuousDetection;
         set
         {
             continuousDetection = value;
-            if (Entry is { } e) e.Body.EnableCcd = value;
+            if (Entry is { } e) World!.SetSweep(e, value);
         }
     }
 
@@ -211,13 +217,22 @@ public sealed class RigidBody : Behaviour, IAuthoredRules
 
     public void Sleep()
     {
-        if (Entry is { } e) e.Body.SetActivationState(false);
+        if (Entry is { } e)
+        {
+            e.Body.SetActivationState(false);
+            // Not placed yet: placing would wake it again.
+            if (e.Dirty) e.SleepWhenPlaced = true;
+        }
         else pendingSleep = true;
     }
 
     public void WakeUp()
     {
-        if (Entry is { } e) e.Body.SetActivationState(true);
+        if (Entry is { } e)
+        {
+            e.SleepWhenPlaced = false;
+            e.Body.SetActivationState(true);
+        }
         pendingSleep = false;
     }
 
@@ -321,6 +336,7 @@ public sealed class RigidBody : Behaviour, IAuthoredRules
         {
             e.MoveTarget = position;
             e.HasMoveTarget = true;
+            World!.NoteMoveTarget(e);
             return;
         }
         Position = position;
@@ -334,6 +350,7 @@ public sealed class RigidBody : Behaviour, IAuthoredRules
         {
             e.RotateTarget = rotation;
             e.HasRotateTarget = true;
+            World!.NoteMoveTarget(e);
             return;
         }
         Rotation = rotation;
@@ -392,7 +409,8 @@ public sealed class RigidBody : Behaviour, IAuthoredRules
         var e = Entry!;
         if (pendingVelocity != Vector3.Zero) e.Body.Velocity = pendingVelocity;
         if (pendingAngularVelocity != Vector3.Zero) e.Body.AngularVelocity = pendingAngularVelocity;
-        if (pendingSleep) e.Body.SetActivationState(false);
+        // Placing the body wakes it, so a body asked to sleep goes to sleep once it is placed.
+        if (pendingSleep) e.SleepWhenPlaced = true;
         pendingVelocity = pendingAngularVelocity = Vector3.Zero;
         pendingSleep = false;
     }
@@ -404,5 +422,9 @@ public sealed class RigidBody : Behaviour, IAuthoredRules
     protected override void OnDisable() => World?.RemoveBody(this);
 
     // Children of a destroyed object may end without a disable call; leave the world all the same.
-    protected override void OnDestroyed() => World?.RemoveBody(this);
+    protected override void OnDestroyed()
+    {
+        World?.RemoveBody(this);
+        World?.ForgetParked(ref ParkedEntry);
+    }
 }

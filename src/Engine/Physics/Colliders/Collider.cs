@@ -31,6 +31,9 @@ public abstract class Collider : Behaviour, IAuthoredRules
     internal PhysicsWorld? World;
     internal BodyEntry? Entry;
 
+    /// <summary>The static body kept while this collider is switched off (for a collider with no body above it).</summary>
+    internal BodyEntry? ParkedEntry;
+
     /// <summary>Non-zero while in the world; a fresh number each time the collider joins, so contacts of an
     /// earlier stay are never mistaken for current ones.</summary>
     internal int EntryId;
@@ -156,5 +159,9 @@ public abstract class Collider : Behaviour, IAuthoredRules
     protected sealed override void OnDisable() => World?.RemoveCollider(this);
 
     // Children of a destroyed object may end without a disable call; leave the world all the same.
-    protected sealed override void OnDestroyed() => World?.RemoveCollider(this);
+    protected sealed override void OnDestroyed()
+    {
+        World?.RemoveCollider(this);
+        World?.ForgetParked(ref ParkedEntry);
+    }
 }

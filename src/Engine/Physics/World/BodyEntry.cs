@@ -13,6 +13,7 @@ internal sealed class BodyEntry
 {
     public BodyEntry(PhysicsWorld world, JBody body, Transform frame, RigidBody? owner, Collider? single)
     {
+        World = world;
         Body = body;
         Frame = frame;
         Owner = owner;
@@ -23,6 +24,11 @@ internal sealed class BodyEntry
     }
 
     public readonly JBody Body;
+
+    public readonly PhysicsWorld World;
+
+    /// <summary>Out of the simulation while its object is switched off, kept to be taken up again.</summary>
+    public bool Parked;
 
     /// <summary>The transform whose pose is the body's (the body's object, or the lone collider's).</summary>
     public readonly Transform Frame;
@@ -50,6 +56,29 @@ internal sealed class BodyEntry
     public List<BodyEntry>? NoCollide;
 
     public List<BallSocketJoint>? Joints;
+
+    /// <summary>The body asked for swept contacts; it gets them only while it moves fast (<see cref="PhysicsWorld.UpdateSweeping"/>).</summary>
+    public bool WantsSweep;
+
+    /// <summary>How far a step may carry the body (surface speed included) before it counts as fast.</summary>
+    public float SweepDistance = float.PositiveInfinity;
+
+    /// <summary>How far the body's surface reaches from its centre of mass (turning adds to surface speed).</summary>
+    public float SweepReach;
+
+    /// <summary>Asked to sleep before it joined: it sleeps once its first build has placed it.</summary>
+    public bool SleepWhenPlaced;
+
+    /// <summary>Collision pairs of this body put aside while both sides sleep.</summary>
+    public List<ContactPair>? DormantPairs;
+
+    public bool HasDormantPairs => DormantPairs is { Count: > 0 };
+
+    /// <summary>In the list of bodies whose transforms changed since the last look.</summary>
+    public bool InMovedList;
+
+    /// <summary>In the list of bodies with a move target for the next step.</summary>
+    public bool InMoveList;
 
     public bool HasMoveTarget;
     public Vector3 MoveTarget;

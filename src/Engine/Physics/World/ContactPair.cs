@@ -20,6 +20,13 @@ internal sealed class ContactPair
 
     public bool Announced;
     public bool Ended;
+
+    /// <summary>Both bodies asleep: out of the per-step list until one of them wakes or the pair ends.</summary>
+    public bool Dormant;
+    public BodyEntry? DormantA;
+    public BodyEntry? DormantB;
+    public int DormantIndexA;
+    public int DormantIndexB;
     public int SeenStep;
     public ArbiterKey Key;
     public ulong TriggerKey;
@@ -41,6 +48,7 @@ internal sealed class ContactPair
         BodyObjectB = BodyB is { } rb && rb.SceneObject != b.SceneObject ? rb.SceneObject : null;
         Announced = false;
         Ended = false;
+        Dormant = false;
         SeenStep = -1;
 
         ForA.ThisCollider = a;
@@ -57,6 +65,7 @@ internal sealed class ContactPair
 
     public void Clear()
     {
+        DormantA = DormantB = null;
         A = null!;
         B = null!;
         BodyA = null;

@@ -3,6 +3,7 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using VortexRun.Engine.Logging;
 
 namespace VortexRun.Engine.Physics;
 
@@ -14,6 +15,7 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<ArbiterKey, ContactPair> collisionByKey = new();
     private readonly Stack<ContactPair> pairPool = new();
 
+
     /// <summary>
     /// Jitter2's broad-phase filter: the layer matrix, switched-off collision detection and joined bodies
     /// decide which shape pairs reach the solver; pairs with a trigger never do, they are noted as overlaps.
@@ -22,14 +24,33 @@ public sealed partial class PhysicsWorld
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
-            if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb) return true;
-            var a = sa.Owner;
-            var b = sb.Owner;
-            if (a.IsTrigger || b.IsTrigger)
+            // Nothing may escape into Jitter2 mid-step: it would leave its pair and contact tables half updated.
+            try
             {
-                owner.NoteTriggerOverlap(a, b);
+                return Decide(proxyA, proxyB);
+            }
+            catch (Exception e)
+            {
+                owner.ReportStepFault(e);
                 return false;
             }
+        }
+
+        private bool Decide(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb) return true;
+            // Called for every pair of touching boxes each step, sleeping ones included: the shapes and bodies
+            // are already at hand, the colliders are not.
+            if (sa.Trigger || sb.Trigger)
+            {
+                owner.NoteTriggerOverlap(sa.Owner, sb.Owner);
+                return false;
+            }
+            // Jitter2 skips pairs of resting bodies anyway.
+            if (proxyA is RigidBodyShape { RigidBody: { } ra } && proxyB is RigidBodyShape { RigidBody: { } rb } && !ra.Data.IsActive && !rb.Data.IsActive)
+                return false;
+            var a = sa.Owner;
+            var b = sb.Owner;
             var ea = a.Entry;
             var eb = b.Entry;
             if (ea is null || eb is null || !ea.CollisionsEnabled || !eb.CollisionsEnabled) return false;
@@ -56,6 +77,11 @@ public sealed partial class PhysicsWorld
         if (sa.RigidBody is not { } ba || sb.RigidBody is not { } bb) return false;
         ref var da = ref ba.Data;
         ref var db = ref bb.Data;
+        // Boxes first, from the bodies' current poses (a shape's stored box lags for bodies Jitter2 did not step):
+        // most pairs the broad phase offers (its boxes are padded) or that are checked again do not touch.
+        sa.CalculateBoundingBox(in da.Orientation, in da.Position, out var boxA);
+        sb.CalculateBoundingBox(in db.Orientation, in db.Position, out var boxB);
+        if (JBoundingBox.Disjoint(in boxA, in boxB)) return false;
         return NarrowPhase.Overlap(in sa, in sb, in da.Orientation, in db.Orientation, in da.Position, in db.Position);
     }
 
@@ -144,6 +170,28 @@ public sealed partial class PhysicsWorld
     {
         // Raised once per body of the contact; handle it once.
         if (arbiter.Body1 != self.Body) return;
+        try
+        {
+            NoteBegin(arbiter);
+        }
+        catch (Exception e)
+        {
+            ReportStepFault(e);
+        }
+    }
+
+    private bool reportedStepFault;
+
+    /// <summary>Told once: the engine's own bookkeeping failed inside a Jitter2 step (the step itself goes on).</summary>
+    internal void ReportStepFault(Exception e)
+    {
+        if (reportedStepFault) return;
+        reportedStepFault = true;
+        Log.Error("Physics: contact bookkeeping failed during a step: " + e);
+    }
+
+    private void NoteBegin(Arbiter arbiter)
+    {
         ref var data = ref arbiter.Handle.Data;
         if (!shapeOwners.TryGetValue(data.Key.Key1, out var a) || !shapeOwners.TryGetValue(data.Key.Key2, out var b)) return;
         if (a.Entry?.Body != arbiter.Body1) (a, b) = (b, a);
@@ -156,6 +204,8 @@ public sealed partial class PhysicsWorld
             if (!existing.Ended && existing.A == a && existing.B == b && existing.StillSame) return;
             existing.Ended = true;
             collisionByKey.Remove(data.Key);
+            // Put aside while asleep: back on the list so its exit is told.
+            if (existing.Dormant) Revive(existing);
         }
         var pair = RentPair(a, b);
         pair.Key = data.Key;
@@ -165,6 +215,56 @@ public sealed partial class PhysicsWorld
         FillContacts(pair, arbiter);
         collisionByKey[data.Key] = pair;
         collisionPairs.Add(pair);
+    }
+
+    /// <summary>
+    /// A body with pairs put aside woke, left or stopped colliding: its pairs go back on the per-step list, where
+    /// they stay, end or are put aside again. Sleeping contacts cost nothing per step until then.
+    /// </summary>
+    internal void ReviveDormant(BodyEntry e)
+    {
+        var list = e.DormantPairs;
+        if (list is null) return;
+        while (list.Count > 0) Revive(list[^1]);
+    }
+
+    private void Revive(ContactPair p)
+    {
+        TakeOut(p.DormantA!, p.DormantIndexA);
+        TakeOut(p.DormantB!, p.DormantIndexB);
+        p.Dormant = false;
+        p.DormantA = p.DormantB = null;
+        collisionPairs.Add(p);
+    }
+
+    /// <summary>Swap-removes the pair at <paramref name="index"/> of the body's set-aside list.</summary>
+    private static void TakeOut(BodyEntry e, int index)
+    {
+        var list = e.DormantPairs!;
+        int last = list.Count - 1;
+        if (index != last)
+        {
+            var moved = list[last];
+            list[index] = moved;
+            if (moved.DormantA == e) moved.DormantIndexA = index;
+            else moved.DormantIndexB = index;
+        }
+        list.RemoveAt(last);
+    }
+
+    private static void PutAside(ContactPair p)
+    {
+        var a = p.A.Entry!;
+        var b = p.B.Entry!;
+        p.Dormant = true;
+        p.DormantA = a;
+        p.DormantB = b;
+        var listA = a.DormantPairs ??= new List<ContactPair>();
+        p.DormantIndexA = listA.Count;
+        listA.Add(p);
+        var listB = b.DormantPairs ??= new List<ContactPair>();
+        p.DormantIndexB = listB.Count;
+        listB.Add(p);
     }
 
     private void DispatchCollisions()
@@ -200,6 +300,10 @@ public sealed partial class PhysicsWorld
             else if (awake)
             {
                 SendCollision(p, ContactPhase.Stay, arbiter);
+            }
+            else
+            {
+                PutAside(p);
             }
         }
         Compact(collisionPairs);
@@ -327,6 +431,7 @@ public sealed partial class PhysicsWorld
                 pairPool.Push(p);
                 continue;
             }
+            if (p.Dormant) continue;
             pairs[write++] = p;
         }
         if (write < pairs.Count) pairs.RemoveRange(write, pairs.Count - write);

@@ -28,7 +28,6 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
     private EngineRuntime runtime = null!;
 
     private readonly List<BodyEntry> entries = new();
-    private readonly List<BodyEntry> simulated = new();
     private readonly List<BodyEntry> written = new();
     private readonly List<Collider> pendingColliders = new();
     private readonly List<BallSocketJoint> pendingJoints = new();
@@ -36,10 +35,11 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
     private readonly List<Collider> colliderScratch = new();
     private readonly List<Arbiter> arbiterScratch = new();
     private readonly Dictionary<ulong, Collider> shapeOwners = new();
-    private static readonly IComparer<BodyEntry> ByDepth = Comparer<BodyEntry>.Create((a, b) => a.Depth.CompareTo(b.Depth));
+    private readonly List<BodyEntry> sweepers = new();
+    private readonly List<BodyEntry> moving = new();
+    private readonly List<BodyEntry> movedEntries = new();
 
     private bool needsFlush;
-    private bool simulatedNeedsSort;
     private int nextEntryId = 1;
     private int stepIndex;
     private bool stepping;
@@ -130,7 +130,6 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
             e.Index = -1;
         }
         entries.Clear();
-        simulated.Clear();
         pendingColliders.Clear();
         pendingJoints.Clear();
         world.Dispose();
@@ -141,10 +140,12 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
     public void FixedStep(float deltaTime)
     {
         if (world.IsDisposed || deltaTime <= 0f) return;
+        CheckThread();
         stepIndex++;
         Flush();
         SyncTransforms();
         ApplyMoveTargets(deltaTime);
+        UpdateSweeping(deltaTime);
         stepping = true;
         try
         {
@@ -165,9 +166,12 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
     {
         if (world.IsDisposed) return;
         Flush();
-        for (int i = 0; i < entries.Count; i++)
+        // Only bodies whose transforms were told of a change (the bodies just written back among them).
+        for (int i = 0; i < movedEntries.Count; i++)
         {
-            var e = entries[i];
+            var e = movedEntries[i];
+            e.InMovedList = false;
+            if (e.Index < 0) continue;
             bool moved = e.Frame.Version != e.RecordedVersion || e.Dirty;
             var colliders = e.Colliders;
             for (int k = 0; k < colliders.Count; k++)
@@ -178,18 +182,103 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
             }
             if (moved) Rebuild(e);
         }
-        if (simulatedNeedsSort)
+        movedEntries.Clear();
+    }
+
+    internal void NoteMoved(BodyEntry e)
+    {
+        if (e.InMovedList || e.Index < 0) return;
+        e.InMovedList = true;
+        movedEntries.Add(e);
+    }
+
+    /// <summary>
+    /// Swept contacts cost several collision passes per step, so a body that asks for them gets them only while it
+    /// moves fast enough to cross a fair part of its thinnest side in one step (a shot in flight, a thrown limb),
+    /// never while it rests. Switched only here, between steps.
+    /// </summary>
+    internal void UpdateSweeping(float dt)
+    {
+        for (int i = 0; i < sweepers.Count; i++)
         {
-            simulated.Sort(ByDepth);
-            simulatedNeedsSort = false;
+            var e = sweepers[i];
+            var body = e.Body;
+            // Jointed limbs stay swept while awake: they move as one figure and a limb that stopped sweeping
+            // between steps could sink where its neighbours hold it.
+            bool sweep = body.IsActive && body.MotionType == MotionType.Dynamic && (e.Joints is { Count: > 0 } ||
+                         NeedsSweep(body.EnableCcd, ((Vector3)body.Velocity).Length() + ((Vector3)body.AngularVelocity).Length() * e.SweepReach, e.SweepDistance / dt));
+            if (body.EnableCcd != sweep) body.EnableCcd = sweep;
         }
+    }
+
+    private static void SortByDepth(List<BodyEntry> list)
+    {
+        // Insertion sort: few bodies, nearly in order, and nothing allocated.
+        for (int i = 1; i < list.Count; i++)
+        {
+            var e = list[i];
+            int j = i - 1;
+            while (j >= 0 && list[j].Depth > e.Depth)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = e;
+        }
+    }
+
+    /// <summary>The sweeping rule: on above <paramref name="threshold"/>, off again below half of it (no flicker).</summary>
+    internal static bool NeedsSweep(bool sweeping, float speed, float threshold) => speed > (sweeping ? 0.5f * threshold : threshold);
+
+    internal void SetSweep(BodyEntry e, bool wanted)
+    {
+        if (e.WantsSweep == wanted) return;
+        e.WantsSweep = wanted;
+        if (wanted)
+        {
+            sweepers.Add(e);
+            MeasureSweep(e);
+        }
+        else
+        {
+            sweepers.Remove(e);
+            if (e.Body.IsValid) e.Body.EnableCcd = false;
+        }
+    }
+
+    /// <summary>A quarter of the body's thinnest side (moving more than that in a step is fast), and its reach.</summary>
+    internal static void MeasureSweep(BodyEntry e)
+    {
+        float thinnest = float.PositiveInfinity, reach = 0f;
+        var colliders = e.Colliders;
+        var identity = JQuaternion.Identity;
+        var origin = JVector.Zero;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.IsTrigger || c.ActiveShape is not { } shape) continue;
+            shape.CalculateBoundingBox(in identity, in origin, out var box);
+            var half = ((Vector3)box.Max - (Vector3)box.Min) * 0.5f;
+            thinnest = MathF.Min(thinnest, MathF.Min(half.X, MathF.Min(half.Y, half.Z)));
+            reach = MathF.Max(reach, Vector3.Max(Vector3.Abs(box.Max), Vector3.Abs(box.Min)).Length());
+        }
+        e.SweepDistance = 0.5f * thinnest;
+        e.SweepReach = reach;
+    }
+
+    internal void NoteMoveTarget(BodyEntry e)
+    {
+        if (e.InMoveList) return;
+        e.InMoveList = true;
+        moving.Add(e);
     }
 
     private void ApplyMoveTargets(float dt)
     {
-        for (int i = 0; i < simulated.Count; i++)
+        for (int i = 0; i < moving.Count; i++)
         {
-            var e = simulated[i];
+            var e = moving[i];
+            if (e.Index < 0) continue;
             if (!e.HasMoveTarget && !e.HasRotateTarget) continue;
             var body = e.Body;
             if (body.MotionType != MotionType.Kinematic) { e.HasMoveTarget = e.HasRotateTarget = false; continue; }
@@ -212,10 +301,11 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
 
     private void EndMoveTargets()
     {
-        for (int i = 0; i < simulated.Count; i++)
+        for (int i = 0; i < moving.Count; i++)
         {
-            var e = simulated[i];
-            if (!e.HasMoveTarget && !e.HasRotateTarget) continue;
+            var e = moving[i];
+            e.InMoveList = false;
+            if (e.Index < 0 || (!e.HasMoveTarget && !e.HasRotateTarget)) continue;
             if (e.Body.MotionType == MotionType.Kinematic)
             {
                 if (e.HasMoveTarget) e.Body.Velocity = JVector.Zero;
@@ -223,26 +313,42 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
             }
             e.HasMoveTarget = e.HasRotateTarget = false;
         }
+        moving.Clear();
     }
 
     private void WriteBack()
     {
+        // Sleeping bodies did not move: only Jitter2's awake ones are written.
         written.Clear();
-        for (int i = 0; i < simulated.Count; i++)
+        bool sorted = true;
+        int lastDepth = int.MinValue;
+        var active = world.RigidBodies.Active;
+        for (int i = 0; i < active.Length; i++)
         {
-            var e = simulated[i];
-            var body = e.Body;
-            if (!body.IsActive) continue;
-            ref var data = ref body.Data;
+            if (active[i].Tag is not BodyEntry e || e.Index < 0) continue;
+            if (e.HasDormantPairs) ReviveDormant(e);
+            if (!e.IsSimulated) continue;
+            if (e.Depth < lastDepth) sorted = false;
+            lastDepth = e.Depth;
+            written.Add(e);
+        }
+        // A body inside another body's object is written after it, so it keeps its own pose.
+        if (!sorted) SortByDepth(written);
+        int count = 0;
+        for (int i = 0; i < written.Count; i++)
+        {
+            var e = written[i];
+            ref var data = ref e.Body.Data;
             if (!PhysicsMath.IsFinite(data.Position) || !PhysicsMath.IsFinite(data.Velocity) || !PhysicsMath.IsFinite(data.AngularVelocity))
             {
                 RecoverInvalid(e);
                 continue;
             }
             e.Frame.SetPositionAndRotation(e.FramePosition(data.Position, data.Orientation), data.Orientation);
-            written.Add(e);
+            written[count++] = e;
         }
-        for (int i = 0; i < written.Count; i++) RecordVersions(written[i]);
+        for (int i = 0; i < count; i++) RecordVersions(written[i]);
+        written.Clear();
     }
 
     private void RecoverInvalid(BodyEntry e)
@@ -272,9 +378,28 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
 
     // ---- registration ----
 
+    private int ownerThread;
+    private bool reportedThread;
+
+    /// <summary>
+    /// Jitter2's tables are not safe across threads: a world touched from a second thread (an object of one run
+    /// joining another run's physics) corrupts them in ways that surface much later. Say so when it happens.
+    /// </summary>
+    private void CheckThread()
+    {
+        int current = Environment.CurrentManagedThreadId;
+        if (ownerThread == 0) ownerThread = current;
+        else if (ownerThread != current && !reportedThread)
+        {
+            reportedThread = true;
+            Log.Error($"Physics: the world of this run was used from thread {current}, but it belongs to thread {ownerThread}; physics must stay on one thread.");
+        }
+    }
+
     internal void AddCollider(Collider c)
     {
         if (world.IsDisposed) return;
+        CheckThread();
         if (c.Entry is not null || c.Pending) return;
         c.Rejected = false;
         c.Pending = true;
@@ -293,8 +418,9 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
         var e = c.Entry;
         if (e is null) return;
         Detach(c);
-        if (e.Single == c) DestroyEntry(e);
-        else MarkDirty(e, mass: true);
+        if (e.Single != c) MarkDirty(e, mass: true);
+        else if (!c.IsDestroyed && !e.IsCharacter) c.ParkedEntry = Park(e);
+        else DestroyEntry(e);
     }
 
     /// <summary>Geometry, trigger flag or scale-independent settings of a collider changed.</summary>
@@ -325,13 +451,16 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
     internal void AddBody(RigidBody rb)
     {
         if (world.IsDisposed) return;
+        CheckThread();
         if (rb.Entry is not null) return;
-        var body = world.CreateRigidBody();
-        var e = new BodyEntry(this, body, rb.Transform, rb, null);
+        var e = TakeParked(ref rb.ParkedEntry);
+        if (e is null)
+        {
+            e = new BodyEntry(this, world.CreateRigidBody(), rb.Transform, rb, null);
+        }
+        var body = e.Body;
         rb.Entry = e;
         Register(e);
-        simulated.Add(e);
-        simulatedNeedsSort = true;
         ApplyBodySettings(e);
         body.Data.Orientation = rb.Transform.Rotation;
         body.Position = rb.Transform.Position;
@@ -368,7 +497,8 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
             // Still-enabled colliders fall back to a body further up, or become static.
             if (c.IsActiveAndEnabled) AddCollider(c);
         }
-        DestroyEntry(e);
+        if (rb.IsDestroyed) DestroyEntry(e);
+        else rb.ParkedEntry = Park(e);
     }
 
     internal void AddJoint(BallSocketJoint joint)
@@ -446,9 +576,13 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
             MarkDirty(owner, mass: true);
             return;
         }
-        var staticBody = world.CreateRigidBody();
-        staticBody.MotionType = MotionType.Static;
-        var se = new BodyEntry(this, staticBody, c.Transform, null, c);
+        var se = TakeParked(ref c.ParkedEntry);
+        if (se is null)
+        {
+            var staticBody = world.CreateRigidBody();
+            staticBody.MotionType = MotionType.Static;
+            se = new BodyEntry(this, staticBody, c.Transform, null, c);
+        }
         Register(se);
         Attach(c, se);
         MarkDirty(se, mass: false);
@@ -477,10 +611,12 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
         e.Index = entries.Count;
         entries.Add(e);
         e.Depth = DepthOf(e.Frame);
+        TransformWatch.Watch(this, e.Frame, e);
     }
 
     private void Attach(Collider c, BodyEntry e)
     {
+        TransformWatch.Watch(this, c.Transform, e);
         c.Entry = e;
         c.EntryId = nextEntryId++;
         c.RecordedLayer = c.SceneObject.Layer;
@@ -492,6 +628,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
     {
         var e = c.Entry;
         if (e is null) return;
+        ReviveDormant(e);
         if (c.ActiveShape is { } shape)
         {
             shapeOwners.Remove(shape.ShapeId);
@@ -499,23 +636,75 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
             c.ActiveShape = null;
         }
         e.Colliders.Remove(c);
+        TransformWatch.Unwatch(c.Transform, e);
         c.Entry = null;
         c.EntryId = 0;
         c.BodyLocalValid = false;
     }
 
+    /// <summary>
+    /// Takes a body out of the simulation but keeps it (and its Jitter2 body, shapeless and static) for when its
+    /// object is switched on again: objects sucked up and shot out again make nothing new.
+    /// </summary>
+    private BodyEntry? Park(BodyEntry e)
+    {
+        Unlink(e);
+        if (!e.Body.IsValid) return null;
+        var body = e.Body;
+        body.EnableCcd = false;
+        // Static and shapeless, it takes no part in a step.
+        body.MotionType = MotionType.Static;
+        e.Parked = true;
+        e.Dirty = e.MassDirty = e.HasMoveTarget = e.HasRotateTarget = e.SleepWhenPlaced = e.ReportedInvalid = false;
+        e.CollisionsEnabled = true;
+        e.CenterOfMass = Vector3.Zero;
+        return e;
+    }
+
+    private BodyEntry? TakeParked(ref BodyEntry? slot)
+    {
+        var e = slot;
+        slot = null;
+        if (e is null || e.World != this || !e.Parked || !e.Body.IsValid) return null;
+        e.Parked = false;
+        return e;
+    }
+
+    /// <summary>An object destroyed while switched off: its kept body goes for good.</summary>
+    internal void ForgetParked(ref BodyEntry? slot)
+    {
+        var e = slot;
+        slot = null;
+        if (e is null || e.World != this || !e.Parked || world.IsDisposed) return;
+        e.Parked = false;
+        if (e.Body.IsValid)
+        {
+            e.Body.BeginCollide -= e.BeginHandler;
+            world.Remove(e.Body);
+        }
+    }
+
     private void DestroyEntry(BodyEntry e)
+    {
+        Unlink(e);
+        if (e.Body.IsValid)
+        {
+            e.Body.BeginCollide -= e.BeginHandler;
+            world.Remove(e.Body);
+        }
+        if (e.Owner is { } rb && rb.Entry == e) rb.Entry = null;
+    }
+
+    /// <summary>Out of the world's lists, joints and pairings; the Jitter2 body itself is left to the caller.</summary>
+    private void Unlink(BodyEntry e)
     {
         for (int i = e.Colliders.Count - 1; i >= 0; i--) Detach(e.Colliders[i]);
         if (e.Joints is { } joints)
             for (int i = joints.Count - 1; i >= 0; i--) joints[i].OnBodyLeft(this);
         if (e.NoCollide is { } partners)
             for (int i = 0; i < partners.Count; i++) partners[i].NoCollide?.Remove(e);
-        if (e.Body.IsValid)
-        {
-            e.Body.BeginCollide -= e.BeginHandler;
-            world.Remove(e.Body);
-        }
+        if (e.NoCollide is { } own) own.Clear();
+        TransformWatch.Unwatch(e.Frame, e);
         int index = e.Index;
         if (index >= 0)
         {
@@ -525,7 +714,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
             entries.RemoveAt(last);
             e.Index = -1;
         }
-        if (e.IsSimulated) simulated.Remove(e);
+        if (e.WantsSweep) SetSweep(e, false);
         if (e.Owner is { } rb && rb.Entry == e) rb.Entry = null;
     }
 
@@ -546,7 +735,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
         body.AffectedByGravity = rb.UseGravity;
         body.AllowedMotion = ToMotionAxes(rb.Constraints);
         body.Damping = (DampingFactor(rb.Drag), DampingFactor(rb.AngularDrag));
-        body.EnableCcd = rb.ContinuousDetection;
+        SetSweep(e, rb.ContinuousDetection);
         e.CollisionsEnabled = rb.DetectCollisions;
     }
 
@@ -574,6 +763,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
     {
         if (e.CollisionsEnabled == enabled) return;
         e.CollisionsEnabled = enabled;
+        ReviveDormant(e);
         if (!enabled)
         {
             CollectArbiters(e.Body, 0);
@@ -636,12 +826,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
     {
         e.Dirty = false;
         if (!e.Body.IsValid) return;
-        int depth = DepthOf(e.Frame);
-        if (depth != e.Depth)
-        {
-            e.Depth = depth;
-            if (e.IsSimulated) simulatedNeedsSort = true;
-        }
+        e.Depth = DepthOf(e.Frame);
         var frame = e.Frame;
         var position = frame.Position;
         var rotation = frame.Rotation;
@@ -698,6 +883,10 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
         {
             var com = e.IsSimulated && totalMass > 0f ? weighted / totalMass : Vector3.Zero;
             e.CenterOfMass = com;
+            // Placed first, so new shapes enter the broad phase where they are and not at the origin, where every
+            // new body would seem to touch every other one (and fill the pair list for many steps after).
+            e.Body.Data.Orientation = rotation;
+            e.Body.Position = position + Vector3.Transform(com, rotation);
             float bounciness = 0f;
             for (int i = 0; i < colliders.Count; i++)
             {
@@ -707,12 +896,18 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
             // Jitter2 sets a new contact's rebound from its bodies before anyone hears of the contact.
             e.Body.Restitution = Math.Clamp(bounciness, 0f, 1f);
             if (e.IsSimulated) UpdateMass(e);
+            if (e.WantsSweep) MeasureSweep(e);
             e.MassDirty = false;
         }
 
         var body = e.Body;
         body.Data.Orientation = rotation;
         body.Position = position + Vector3.Transform(e.CenterOfMass, rotation);
+        if (e.SleepWhenPlaced)
+        {
+            e.SleepWhenPlaced = false;
+            body.SetActivationState(false);
+        }
         RecordVersions(e);
     }
 
@@ -739,6 +934,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
                 desired = c.WrappedShape;
             }
         }
+        if (desired is IColliderShape tagged) tagged.Trigger = c.IsTrigger;
         // An unchanged shape is refreshed in the tree when Rebuild sets the body's pose.
         if (c.ActiveShape == desired) return;
         if (c.ActiveShape is { } old)

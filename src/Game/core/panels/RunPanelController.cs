@@ -1,4 +1,5 @@
 using VortexRun.Engine;
+using VortexRun.Game.Platform;
 
 namespace VortexRun.Game.Core;
 
@@ -10,7 +11,14 @@ namespace VortexRun.Game.Core;
 /// </summary>
 public abstract class RunPanelController<TSelf> : Behaviour where TSelf : RunPanelController<TSelf>
 {
-    public static TSelf? Instance { get; private set; }
+    // One per run and per controller type (a static of a generic class is its own for each TSelf).
+    private static readonly RunScoped<TSelf?> instance = new(() => null);
+
+    public static TSelf? Instance
+    {
+        get => instance.Value;
+        private set => instance.Value = value;
+    }
 
     protected override void OnCreate()
     {

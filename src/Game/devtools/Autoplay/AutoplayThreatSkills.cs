@@ -1,5 +1,6 @@
 using System.Numerics;
 using VortexRun.Engine;
+using VortexRun.Engine.Effects;
 using VortexRun.Engine.Rendering;
 using VortexRun.Game.Enemies;
 using VortexRun.Game.Levels;
@@ -65,7 +66,7 @@ public sealed class AutoplayThreatSkills
         bulletScratch.Clear();
         SceneObject.FindBehaviours(bulletScratch);
         foreach (var b in bulletScratch)
-            if (!b.isHit && !b.IsSucked) Consider(camera, mouth, b.Transform.Position, ref best, ref bestAhead);
+            if (Glowing(b)) Consider(camera, mouth, b.Transform.Position, ref best, ref bestAhead);
         bulletScratch.Clear();
 
         missileScratch.Clear();
@@ -100,6 +101,9 @@ public sealed class AutoplayThreatSkills
         float flight = Vector3.Distance(p, mouth) / AutoplayBot.ShotSpeed;
         return p + new Vector3(0f, 0.5f * 9.81f * flight * flight, 0f);
     }
+
+    /// <summary>A bullet in flight shows its glowing trail; a spent one has none, a caught one is the nozzle's.</summary>
+    private static bool Glowing(Bullet b) => !b.IsSucked && b.GetBehaviour<TrailRenderer>() is { Enabled: true };
 
     private static Vector3 Chest(Enemy e) => e.Transform.Position + new Vector3(0f, 1f, 0f);
 

@@ -72,8 +72,11 @@ public class Enemy : Suckable, ICollisionHandler
     [NotCopied] public float spawnTime;
 
     // Shared scratch lists: everything runs on the engine thread and none of these calls nest.
-    private static readonly List<Collider> ColliderScratch = new();
-    private static readonly List<RigidBody> BodyScratch = new();
+    // Scratch lists are per thread: two runtimes on two threads (tests side by side) must not share one.
+    [ThreadStatic] private static List<Collider>? colliderScratchOfThread;
+    private static List<Collider> ColliderScratch => colliderScratchOfThread ??= new();
+    [ThreadStatic] private static List<RigidBody>? bodyScratchOfThread;
+    private static List<RigidBody> BodyScratch => bodyScratchOfThread ??= new();
 
     private readonly Action stateListener;
     private readonly Action<Collision> limbListener;

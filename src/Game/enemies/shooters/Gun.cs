@@ -36,7 +36,11 @@ public class Gun : Weapon
         if (BulletTemplate is null) return;
         var instance = SceneObject.Instantiate(BulletTemplate);
         var bullet = instance.GetBehaviour<Bullet>();
-        if (bullet is not null) bullet.Speed = 0f;
+        if (bullet is not null)
+        {
+            bullet.Speed = 0f;
+            bullet.fromLimpHand = weaponHolder.Exists() && (weaponHolder.isRagdoll || weaponHolder is ShootingEnemy { isFunctional: false });
+        }
 
         var t = instance.Transform;
         var muzzle = bulletSpawnPoint ?? Transform;

@@ -65,7 +65,9 @@ public class Destructible : Behaviour, ICollisionHandler
 
     [NotCopied] public bool _isDestroyed;
 
-    private static readonly List<Collider> ColliderScratch = new();
+    // Scratch lists are per thread: two runtimes on two threads (tests side by side) must not share one.
+    [ThreadStatic] private static List<Collider>? colliderScratchOfThread;
+    private static List<Collider> ColliderScratch => colliderScratchOfThread ??= new();
 
     public int CurrentHealth => _currentHealth;
 

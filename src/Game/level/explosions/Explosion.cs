@@ -31,8 +31,11 @@ public class Explosion : Behaviour, ITriggerHandler
     /// <summary>It has pushed.</summary>
     [NotCopied] public bool exploded;
 
-    private static readonly List<Collider> Overlaps = new();
-    private static readonly List<RigidBody> Pushed = new();
+    // Scratch lists are per thread: two runtimes on two threads (tests side by side) must not share one.
+    [ThreadStatic] private static List<Collider>? overlapsOfThread;
+    private static List<Collider> Overlaps => overlapsOfThread ??= new();
+    [ThreadStatic] private static List<RigidBody>? pushedOfThread;
+    private static List<RigidBody> Pushed => pushedOfThread ??= new();
 
     protected override void OnStart() => Explode();
 

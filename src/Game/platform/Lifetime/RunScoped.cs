@@ -1,43 +1,42 @@
+using System.Runtime.CompilerServices;
 using VortexRun.Engine;
 
 namespace VortexRun.Game.Platform;
 
 /// <summary>
-/// A static value that belongs to one run of the game: one engine runtime. When a new runtime starts (a new
-/// run, or the next test) the value starts again from its initial value, so singletons and "done once"
-/// flags never leak from a run that has ended.
+/// A static value that belongs to one run of the game: one engine runtime. Each runtime has its own value,
+/// starting from the initial one, so singletons and "done once" flags never leak from a run that has ended,
+/// and two runs at once (two tests on two threads) never share one. Outside every runtime the calling thread
+/// or task has a value of its own.
 /// </summary>
 public sealed class RunScoped<T>
 {
     private readonly Func<T> initial;
-    private EngineRuntime? owner;
-    private T value;
+    private readonly ConditionalWeakTable<EngineRuntime, Slot> byRuntime = new();
+    private readonly AsyncLocal<Slot?> outsideRuns = new();
 
     public RunScoped(Func<T> initial)
     {
         this.initial = initial;
-        value = initial();
     }
 
     public T Value
     {
-        get
-        {
-            Follow();
-            return value;
-        }
-        set
-        {
-            Follow();
-            this.value = value;
-        }
+        get => SlotHere().Value;
+        set => SlotHere().Value = value;
     }
 
-    private void Follow()
+    private Slot SlotHere()
     {
-        var runtime = EngineRuntime.HasCurrent ? EngineRuntime.Current : null;
-        if (ReferenceEquals(runtime, owner)) return;
-        owner = runtime;
-        value = initial();
+        var runtime = EngineRuntime.CurrentOrNull;
+        if (runtime is null) return outsideRuns.Value ??= new Slot(initial());
+        if (byRuntime.TryGetValue(runtime, out var slot)) return slot;
+        return byRuntime.GetValue(runtime, _ => new Slot(initial()));
+    }
+
+    // The table holds its runtimes weakly: a run that has ended takes its values with it.
+    private sealed class Slot(T value)
+    {
+        public T Value { get; set; } = value;
     }
 }

@@ -74,11 +74,17 @@ public class Suckable : Behaviour
     public FeedbackPlayer? shootFeedback;
 
     // Shared scratch lists: everything runs on the engine thread and none of these calls nest.
-    private static readonly List<MeshRenderer> RendererScratch = new();
-    private static readonly List<SuckableChild> ChildScratch = new();
-    private static readonly List<IDangerous> DangerScratch = new();
-    private static readonly List<IExplosive> ExplosiveScratch = new();
-    private static readonly List<Collider> ColliderScratch = new();
+    // Scratch lists are per thread: two runtimes on two threads (tests side by side) must not share one.
+    [ThreadStatic] private static List<MeshRenderer>? rendererScratchOfThread;
+    private static List<MeshRenderer> RendererScratch => rendererScratchOfThread ??= new();
+    [ThreadStatic] private static List<SuckableChild>? childScratchOfThread;
+    private static List<SuckableChild> ChildScratch => childScratchOfThread ??= new();
+    [ThreadStatic] private static List<IDangerous>? dangerScratchOfThread;
+    private static List<IDangerous> DangerScratch => dangerScratchOfThread ??= new();
+    [ThreadStatic] private static List<IExplosive>? explosiveScratchOfThread;
+    private static List<IExplosive> ExplosiveScratch => explosiveScratchOfThread ??= new();
+    [ThreadStatic] private static List<Collider>? colliderScratchOfThread;
+    private static List<Collider> ColliderScratch => colliderScratchOfThread ??= new();
 
     private int ownLayer = -1;
 

@@ -4,6 +4,7 @@ using VortexRun.Engine.Interface;
 using VortexRun.Engine.Logging;
 using VortexRun.Engine.Rendering;
 using VortexRun.Game.Core;
+using VortexRun.Game.Platform;
 
 namespace VortexRun.Game.Skins;
 
@@ -22,7 +23,8 @@ public static class SkinIconRenderer
     public static readonly Vector3 StagePosition = new(0f, -6000f, 0f);
     public static readonly Vector3 StageSpacing = new(200f, 0f, 0f);
 
-    private static int stages;
+    // Counted per run, so a run's stages stand where they stood whatever rendered before it in the process.
+    private static readonly RunScoped<int> stages = new(() => 0);
 
     /// <summary>Where the camera stands relative to the model's root, and the point it looks at.</summary>
     public static readonly Vector3 CameraOffset = new(-3.1f, 2.5f, 4.1f);
@@ -40,7 +42,7 @@ public static class SkinIconRenderer
         ArgumentNullException.ThrowIfNull(done);
         if (skin.model is null) return false;
 
-        var at = StagePosition + StageSpacing * (stages++ % 64);
+        var at = StagePosition + StageSpacing * (stages.Value++ % 64);
         var stage = new SceneObject("SkinIconStage " + skin.id);
         SceneObject.KeepAcrossScenes(stage);
         stage.Transform.Position = at;

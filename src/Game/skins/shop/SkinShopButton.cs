@@ -2,6 +2,7 @@ using VortexRun.Engine;
 using VortexRun.Engine.Interface;
 using VortexRun.Engine.Physics;
 using VortexRun.Game.Core;
+using VortexRun.Game.Platform;
 using VortexRun.Game.Toolkit;
 
 // Field names keep the game's own mixed-case forms.
@@ -17,8 +18,14 @@ namespace VortexRun.Game.Skins;
 /// </summary>
 public sealed class SkinShopButton : SimpleButton
 {
-    /// <summary>A setting that makes every skin available and turns the progression bar off.</summary>
-    public static bool AllUnlocked;
+    private static readonly RunScoped<bool> allUnlocked = new(() => false);
+
+    /// <summary>A setting of the current run that makes every skin available and turns the progression bar off.</summary>
+    public static bool AllUnlocked
+    {
+        get => allUnlocked.Value;
+        set => allUnlocked.Value = value;
+    }
 
     public VacuumSkin? skin;
 

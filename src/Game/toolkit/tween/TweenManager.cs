@@ -1,5 +1,6 @@
 using VortexRun.Engine;
 using VortexRun.Engine.Logging;
+using VortexRun.Game.Platform;
 
 namespace Brindle;
 
@@ -10,8 +11,14 @@ namespace Brindle;
 /// </summary>
 public class TweenManager : Behaviour
 {
-    /// <summary>The one live manager.</summary>
-    public static TweenManager? instance;
+    private static readonly RunScoped<TweenManager?> live = new(() => null);
+
+    /// <summary>The one live manager of the current run.</summary>
+    public static TweenManager? instance
+    {
+        get => live.Value;
+        set => live.Value = value;
+    }
 
     /// <summary>The live tweens, in order of creation.</summary>
     [NotCopied] public List<Tween> tweens = new();

@@ -1,0 +1,11 @@
+namespace VortexRun.App.Tests.Support;
+
+/// <summary>
+/// Tests that swap the process's console writers to read what was printed (every other test's console lines
+/// would land in them) or change its environment variables: they run alone.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class ConsoleCollection
+{
+    public const string Name = "Console";
+}
