@@ -16,7 +16,7 @@ public static class Program
             case "engine-frame":
                 return EngineFrameBench.Run();
             case "draw":
-                return DrawBench.Run();
+                return DrawBench.Run(args[1..]);
             case "physics":
                 return PhysicsBench.Run(args[1..]);
             case "level-frame":
@@ -25,7 +25,7 @@ public static class Program
                 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args[1..]);
                 return 0;
             default:
-                Console.Error.WriteLine("Usage: bench <engine-frame|draw|physics|level-frame [levels]|micro> [options]");
+                Console.Error.WriteLine("Usage: bench <engine-frame|draw [level]|physics|level-frame [levels]|micro> [options]");
                 return 2;
         }
     }

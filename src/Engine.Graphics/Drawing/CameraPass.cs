@@ -28,6 +28,8 @@ internal sealed unsafe class CameraPass : IDisposable
     private readonly OutlinePass outlines;
     private readonly HashSet<MeshRenderer> warnedNoMaterial = new();
     private readonly StaticBatches batches = new();
+    private readonly InstancedDraws instances = new();
+    private readonly InstancedDraws.SingleDraw singleDraw;
     private readonly Vector4[] planes = new Vector4[6];
     private TransparentDraw[] transparent = new TransparentDraw[32];
     private ShadowCaster[] casters = new ShadowCaster[32];
@@ -46,6 +48,7 @@ internal sealed unsafe class CameraPass : IDisposable
         this.gpu = gpu;
         hoses = new HosePass(gpu);
         outlines = new OutlinePass(gpu);
+        singleDraw = DrawMaterial;
     }
 
     public void Draw(EngineRuntime runtime, Camera camera, int targetWidth, int targetHeight)
@@ -68,6 +71,8 @@ internal sealed unsafe class CameraPass : IDisposable
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(glProjection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view * FlipZ));
         ExtractPlanes(view * projection);
+        ProgramDraw.Recording?.Passes.Add(new RecordedPass(Matrix4x4.Transpose(glProjection), Matrix4x4.Transpose(view * FlipZ), x, y, w, h,
+            camera.Transform.Position));
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -167,8 +172,9 @@ internal sealed unsafe class CameraPass : IDisposable
             var mesh = r.mesh;
             if (mesh is null || mesh.VertexCount == 0 || !Layers.Includes(mask, r.SceneObject.Layer)) continue;
             var world = r.Transform.LocalToWorldMatrix;
-            if (!InView(mesh.Bounds, world, r.receiveFog)) continue;
+            if (!InView(mesh.Bounds, world, r.receiveFog, out float distance, out float size)) continue;
             var material = r.material;
+            var shape = IsDistant(size, distance) && mesh.Distant is { } distant ? distant : mesh;
             if (r.BatchData is not null)
             {
                 // Drawn with its batch; only its shadow is its own.
@@ -181,9 +187,13 @@ internal sealed unsafe class CameraPass : IDisposable
                 d.World = world;
                 d.DistanceSquared = Vector3.DistanceSquared(Vector3.Transform(mesh.Bounds.Center, world), cameraPosition);
             }
+            else if (material is not null && r.additionalMaterials.Length == 0 && gpu.Bind(material, contentRoot).Instanced is not null)
+            {
+                instances.Add(gpu.MeshFor(shape), material, r.receiveFog, Matrix4x4.Transpose(world), distance - size, passStamp);
+            }
             else
             {
-                DrawRenderer(r, mesh, material, world);
+                DrawRenderer(r, shape, material, world);
             }
             if (r.castShadow && r.BatchData is null)
             {
@@ -193,7 +203,17 @@ internal sealed unsafe class CameraPass : IDisposable
                 s.Bounds = mesh.Bounds.Transformed(world);
             }
         }
+        instances.Draw(gpu, contentRoot, lighting, passStamp, singleDraw);
     }
+
+    /// <summary>
+    /// Smaller than this share of its distance, a shape is about twelve pixels across at the game's window size and
+    /// its coarser stand-in looks the same (a rounded brick's bevel is well under a pixel).
+    /// </summary>
+    private const float DistantSize = 1f / 100f;
+
+    /// <summary>Whether a shape of radius <paramref name="size"/> is small enough on screen for its stand-in.</summary>
+    internal static bool IsDistant(float size, float distance) => size < distance * DistantSize;
 
     private static bool FogHidesInBackground(Camera camera, RenderSettings s)
     {
@@ -215,7 +235,10 @@ internal sealed unsafe class CameraPass : IDisposable
     {
         var list = batches.Batches;
         for (int i = 0; i < list.Count; i++)
+        {
             if (list[i].Mesh is { } mesh) gpu.MeshFor(mesh);
+            if (list[i].DistantMesh is { } distant) gpu.MeshFor(distant);
+        }
         var shadows = batches.Shadows;
         for (int i = 0; i < shadows.Count; i++)
             if (shadows[i].MeshFor(ShadowDisc, settings.ShadowPlaneHeight, settings.ShadowFadeHeight) is { } mesh) gpu.MeshFor(mesh);
@@ -227,7 +250,9 @@ internal sealed unsafe class CameraPass : IDisposable
         for (int i = 0; i < list.Count; i++)
         {
             var b = list[i];
-            if (b.Mesh is not { } mesh || !Layers.Includes(mask, b.Layer) || !InView(mesh.Bounds, Matrix4x4.Identity, b.ReceiveFog)) continue;
+            if (b.Mesh is not { } mesh || !Layers.Includes(mask, b.Layer) || !InView(mesh.Bounds, Matrix4x4.Identity, b.ReceiveFog, out float distance, out float size)) continue;
+            // Stand-ins once the batch's near half is far enough for its largest piece.
+            if (b.DistantMesh is { } distant && IsDistant(b.MemberSize, distance - size * 0.5f)) mesh = distant;
             DrawMaterial(b.Material, gpu.MeshFor(mesh), Matrix4x4.Identity, b.ReceiveFog ? 1f : 0f);
         }
     }
@@ -332,6 +357,7 @@ internal sealed unsafe class CameraPass : IDisposable
         program.Material.Maps[0].Texture = program.DefaultTexture;
         Raylib.DrawMesh(mesh.Mesh, program.Material, Matrix4x4.Identity);
         ProgramDraw.Count(mesh.Mesh);
+        if (ProgramDraw.Recording is not null) ProgramDraw.Record(program, program.DefaultTexture, null, mesh.Mesh, 1f, [Matrix4x4.Identity], instanced: false);
     }
 
     private void ClearCasters()
@@ -387,16 +413,22 @@ internal sealed unsafe class CameraPass : IDisposable
         return len > 1e-12f ? p / len : p;
     }
 
-    private bool InView(in Bounds local, in Matrix4x4 world, bool receiveFog)
+    private bool InView(in Bounds local, in Matrix4x4 world, bool receiveFog) => InView(local, world, receiveFog, out _, out _);
+
+    /// <param name="distance">From the camera to the centre of the bounds.</param>
+    /// <param name="size">Radius of the sphere around the bounds.</param>
+    private bool InView(in Bounds local, in Matrix4x4 world, bool receiveFog, out float distance, out float size)
     {
         var center = Vector3.Transform(local.Center, world);
         float scale = MathF.Sqrt(MathF.Max(
             MathF.Max(world.M11 * world.M11 + world.M12 * world.M12 + world.M13 * world.M13,
                       world.M21 * world.M21 + world.M22 * world.M22 + world.M23 * world.M23),
             world.M31 * world.M31 + world.M32 * world.M32 + world.M33 * world.M33));
+        size = local.Extents.Length() * scale;
+        distance = Vector3.Distance(center, fogCameraPosition);
         // Outlines and suction push vertices a little beyond the mesh.
-        float radius = local.Extents.Length() * scale + 0.25f;
-        if (receiveFog && Vector3.Distance(center, fogCameraPosition) - radius > fogCullDistance) return false;
+        float radius = size + 0.25f;
+        if (receiveFog && distance - radius > fogCullDistance) return false;
         for (int i = 0; i < 6; i++)
         {
             var p = planes[i];
@@ -410,6 +442,7 @@ internal sealed unsafe class CameraPass : IDisposable
         movingShadows?.Dispose();
         movingShadows = null;
         batches.Clear();
+        instances.Clear();
     }
 
     internal static RlColor ToRl(EngineColor c) =>

@@ -24,8 +24,9 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     /// <summary>
     /// Positions, face normals, texture coordinates, colours, and smooth normals in the tangent slot; corners that
-    /// agree in all of them are sent once and shared through an index list (raylib's indices are 16-bit, so a
-    /// mesh with more distinct corners than that goes up unshared).
+    /// agree in all but the face normal are sent once and shared through an index list (raylib's indices are
+    /// 16-bit, so a mesh with more distinct corners than that goes up unshared). A shared corner keeps the face
+    /// normal of the first facet it was found in: the built-in surfaces work out each facet's normal themselves.
     /// </summary>
     public static GpuMesh Upload(EngineMesh source, object owner)
     {
@@ -41,7 +42,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         for (int i = 0; i < count; i++)
         {
             var c = sourceColors[i];
-            var key = new Corner(positions[i], normals[i], uvs[i], smooth[i], PackColor(c));
+            var key = new Corner(positions[i], uvs[i], smooth[i], PackColor(c));
             if (!firstOf.TryGetValue(key, out int at))
             {
                 at = unique.Count;
@@ -86,7 +87,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         return new GpuMesh(mesh, owner, source);
     }
 
-    private readonly record struct Corner(Vector3 Position, Vector3 Normal, Vector2 Uv, Vector3 Smooth, uint Color);
+    private readonly record struct Corner(Vector3 Position, Vector2 Uv, Vector3 Smooth, uint Color);
 
     private static uint PackColor(Engine.Color c) =>
         ToByte(c.R) | (uint)ToByte(c.G) << 8 | (uint)ToByte(c.B) << 16 | (uint)ToByte(c.A) << 24;

@@ -76,6 +76,7 @@ internal sealed class GpuResources : IDisposable
     private void Resolve(EngineMaterial material, string? contentRoot, MaterialBinding b)
     {
         b.Hull = null;
+        b.Instanced = null;
         b.Texture = Fallback.DefaultTexture;
         b.IsFallback = true;
         b.Program = Fallback;
@@ -105,7 +106,27 @@ internal sealed class GpuResources : IDisposable
         }
         b.Program = program;
         b.Hull = hull;
+        b.Instanced = hull is null && definition.Instanced is { } instanced ? InstancedFor(instanced) : null;
         b.IsFallback = false;
+    }
+
+    /// <summary>A failed instanced variant only costs speed: its objects are drawn one at a time.</summary>
+    private ShaderProgram? InstancedFor(ShaderDefinition definition)
+    {
+        if (compiled.TryGetValue(definition, out var program)) return program;
+        program = Compile(definition);
+        // Below 8 it would take over one of the slots the mesh's own buffers are bound to.
+        if (program is not null && program.InstanceLocation < 8)
+        {
+            program.Dispose();
+            programs.Remove(program);
+            program = null;
+        }
+        if (program is null)
+            ReportOnce("shader " + definition.Name,
+                $"Shader '{definition.Name}' failed to compile or has no 'instanceTransform' attribute from location 8 on; its objects are drawn one at a time.");
+        compiled[definition] = program;
+        return program;
     }
 
     private ShaderProgram? ProgramFor(ShaderDefinition definition)

@@ -10,6 +10,9 @@ internal sealed class MaterialBinding
     public int LibraryVersion;
     public ShaderProgram Program = null!;
     public ShaderProgram? Hull;
+
+    /// <summary>The program that draws many copies in one call, when the shader has one and it compiled.</summary>
+    public ShaderProgram? Instanced;
     public Texture2D Texture;
     public bool IsFallback;
 }

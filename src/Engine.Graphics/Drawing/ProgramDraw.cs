@@ -20,6 +20,13 @@ internal static unsafe class ProgramDraw
     /// <summary>Vertices sent in those draws.</summary>
     public static long Vertices;
 
+    /// <summary>Set by the draw benchmark for one frame: every draw is written down as well.</summary>
+    public static DrawRecording? Recording;
+
+    public static void Record(ShaderProgram program, Texture2D texture, EngineMaterial? material, in RlMesh mesh, float fog,
+        ReadOnlySpan<Matrix4x4> transforms, bool instanced) =>
+        Recording?.Draws.Add(new RecordedDraw(Recording.Passes.Count - 1, program, texture, material, mesh, fog, transforms.ToArray(), instanced));
+
     /// <param name="rlWorld">The model matrix already transposed for raylib.</param>
     public static void Draw(ShaderProgram program, Texture2D texture, EngineMaterial? material, RlMesh mesh, in Matrix4x4 rlWorld,
         float fog, in FrameLighting lighting, int passStamp)
@@ -29,6 +36,7 @@ internal static unsafe class ProgramDraw
         program.Material.Maps[0].Texture = texture;
         Raylib.DrawMesh(mesh, program.Material, rlWorld);
         Count(mesh);
+        if (Recording is not null) Record(program, texture, material, mesh, fog, [rlWorld], instanced: false);
     }
 
     public static void Count(in RlMesh mesh)

@@ -55,8 +55,15 @@ public static class ShaderLibrary
 
     private static void Add(ShaderDefinition d) => Definitions[d.Name] = d;
 
-    private static ShaderDefinition Surface(string name, string defines, string vert, string frag, ShaderDefinition? hull = null) =>
-        new(name, Version330 + defines + vert, Version330 + defines + frag, Shaders.PropertiesOf(name), hull);
+    private static ShaderDefinition Surface(string name, string defines, string vert, string frag, ShaderDefinition? hull = null)
+    {
+        var properties = Shaders.PropertiesOf(name);
+        // An outlined object's hull is drawn with it, so those stay single draws.
+        var instanced = hull is null
+            ? new ShaderDefinition(name + " (instanced)", Version330 + "#define INSTANCED\n" + defines + vert, Version330 + defines + frag, properties)
+            : null;
+        return new(name, Version330 + defines + vert, Version330 + defines + frag, properties, hull) { Instanced = instanced };
+    }
 
     private static string Source(string file)
     {

@@ -38,6 +38,9 @@ internal sealed unsafe class ShaderProgram : IDisposable
         locFogAmount = Raylib.GetShaderLocation(shader, "fogAmount");
         ShadowAlphaLocation = Raylib.GetShaderLocation(shader, "shadowAlpha");
         ShadowColorLocation = Raylib.GetShaderLocation(shader, "shadowColor");
+        // raylib's DrawMeshInstanced feeds the instance matrices to the attribute in the model-matrix slot.
+        InstanceLocation = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        if (InstanceLocation >= 0) Material.Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = InstanceLocation;
     }
 
     public string Name { get; }
@@ -49,6 +52,9 @@ internal sealed unsafe class ShaderProgram : IDisposable
     public Shader Shader => Material.Shader;
     public int ShadowAlphaLocation { get; }
     public int ShadowColorLocation { get; }
+
+    /// <summary>The per-instance matrix attribute of an instanced program; -1 for a program that draws one at a time.</summary>
+    public int InstanceLocation { get; }
 
     /// <summary>Compiles the sources; null (after one log line from the caller) when the driver refuses them.</summary>
     public static ShaderProgram? Compile(string name, string vertexSource, string fragmentSource, IReadOnlyList<ShaderProperty> properties)

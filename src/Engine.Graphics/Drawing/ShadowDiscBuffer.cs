@@ -70,6 +70,7 @@ internal sealed unsafe class ShadowDiscBuffer : IDisposable
         program.Material.Maps[0].Texture = program.DefaultTexture;
         Raylib.DrawMesh(draw, program.Material, Matrix4x4.Identity);
         ProgramDraw.Count(draw);
+        if (ProgramDraw.Recording is not null) ProgramDraw.Record(program, program.DefaultTexture, null, draw, 1f, [Matrix4x4.Identity], instanced: false);
         count = 0;
     }
 

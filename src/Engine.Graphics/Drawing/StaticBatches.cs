@@ -7,7 +7,7 @@ namespace VortexRun.Engine.Graphics;
 /// <summary>
 /// Merges a level's still scenery per material once it is in place: after many renderers appear at once (a level
 /// or a large template put in place), those that carry nothing but their mesh (and colliders), hang under no
-/// rigid body, and do not move over the next few frames are grouped by material, fog setting, layer and a patch
+/// rigid body, and do not move over the next few frames are grouped by look (see <see cref="StaticBatch"/>), fog setting, layer and a patch
 /// of ground (so view and fog culling still leave out what is far away), and each group becomes one
 /// <see cref="StaticBatch"/>. Renderers enabled a few at a time (shots, pickups) draw on their own.
 /// </summary>
@@ -19,8 +19,12 @@ internal sealed class StaticBatches
     /// <summary>Renderers enabled between two frames that count as a level (or large template) put in place.</summary>
     private const int Burst = 16;
 
-    /// <summary>Side of a ground patch, in world units.</summary>
-    private const float Cell = 32f;
+    /// <summary>
+    /// Length of a ground patch along the track, in world units. Across the track a patch reaches 48 units to each
+    /// side of the middle: the camera looks down the track and sees both sides alike.
+    /// </summary>
+    private const float Cell = 80f;
+    private const float CellAcross = 96f;
 
     /// <summary>Corners per merged mesh: under the 16-bit index limit even before shared corners are welded.</summary>
     private const int MaxVertices = 60000;
@@ -97,13 +101,13 @@ internal sealed class StaticBatches
     private bool Build(IReadOnlyList<MeshRenderer> renderers)
     {
         if (settling.Count == 0) return false;
-        var groups = new Dictionary<(EngineMaterial, bool, int, int, int), List<MeshRenderer>>();
+        var groups = new Dictionary<(object, bool, int, int, int), List<MeshRenderer>>();
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if (!settling.TryGetValue(r, out int version) || r.Transform.Version != version || !IsScenery(r)) continue;
             var centre = r.WorldBounds.Center;
-            var key = (r.material!, r.receiveFog, r.SceneObject.Layer, (int)MathF.Floor(centre.X / Cell), (int)MathF.Floor(centre.Z / Cell));
+            var key = (LookOf(r.material!), r.receiveFog, r.SceneObject.Layer, (int)MathF.Floor(centre.X / CellAcross + 0.5f), (int)MathF.Floor(centre.Z / Cell));
             if (!groups.TryGetValue(key, out var list)) groups[key] = list = new List<MeshRenderer>();
             list.Add(r);
         }
@@ -112,20 +116,22 @@ internal sealed class StaticBatches
         {
             // One renderer alone is drawn just as cheaply by itself.
             if (list.Count < 2) continue;
+            bool bakes = key.Item1 is PaintedLook;
+            var material = bakes ? PaintedLook.White(list[0].material!) : list[0].material!;
             var members = new List<MeshRenderer>();
             int vertices = 0;
             foreach (var r in list)
             {
                 if (vertices + r.mesh!.VertexCount > MaxVertices && members.Count > 0)
                 {
-                    batches.Add(new StaticBatch(key.Item1, key.Item2, key.Item3, members));
+                    batches.Add(new StaticBatch(material, bakes, key.Item2, key.Item3, members));
                     members = new List<MeshRenderer>();
                     vertices = 0;
                 }
                 members.Add(r);
                 vertices += r.mesh.VertexCount;
             }
-            if (members.Count > 1) batches.Add(new StaticBatch(key.Item1, key.Item2, key.Item3, members));
+            if (members.Count > 1) batches.Add(new StaticBatch(material, bakes, key.Item2, key.Item3, members));
         }
         // Shadows do not care about materials: one set of discs per patch.
         var casters = new Dictionary<(int, int, int), List<MeshRenderer>>();
@@ -142,6 +148,9 @@ internal sealed class StaticBatches
         foreach (var (key, members) in casters) shadows.Add(new StaticShadows(key.Item1, members));
         return true;
     }
+
+    /// <summary>What decides whether two pieces can share a batch: a <see cref="PaintedLook"/>, or the material itself.</summary>
+    private static object LookOf(EngineMaterial m) => PaintedLook.TryOf(m, out var look) ? look : m;
 
     private static bool IsScenery(MeshRenderer r)
     {

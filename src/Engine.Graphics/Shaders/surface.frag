@@ -44,8 +44,12 @@ void main()
 #ifdef UNLIT
     vec3 color = albedo.rgb;
 #else
-    vec3 n = normalize(fragNormal);
+    // The facet's own normal, from how the position changes across the screen: flat-shaded surfaces can then share
+    // their corners between facets (a third of the vertices). Whatever is drawn faces the camera.
     vec3 v = normalize(cameraPos - fragPosition);
+    vec3 n = cross(dFdx(fragPosition), dFdy(fragPosition));
+    n = dot(n, n) > 1e-20 ? normalize(n) : normalize(fragNormal);
+    if (dot(n, v) < 0.0) n = -n;
     vec3 l = -normalize(lightDir);
     float ndl = dot(n, l);
     // A little wrap keeps the dark side readable without losing the shape.

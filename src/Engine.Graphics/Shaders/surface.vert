@@ -1,8 +1,13 @@
-// Lit surfaces in world space. With SUCTION, geometry near the nozzle is pulled toward it.
+// Lit surfaces in world space. With SUCTION, geometry near the nozzle is pulled toward it. INSTANCED takes the
+// model matrix and a colour from a per-instance attribute, so many copies of one mesh and look go in one draw.
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
 in vec3 vertexNormal;
 in vec4 vertexColor;
+#ifdef INSTANCED
+// Clear of raylib's own attribute slots (0-7), which the mesh's vertex array keeps pointing at its buffers.
+layout(location = 12) in mat4 instanceTransform;
+#endif
 
 uniform mat4 matModel;
 uniform mat4 matNormal;
@@ -20,7 +25,23 @@ out float fragGlow;
 
 void main()
 {
-    vec3 world = (matModel * vec4(vertexPosition, 1.0)).xyz;
+#ifdef INSTANCED
+    // The last row of a placement is always (0, 0, 0, 1): there each copy brings its colour instead.
+    mat4 model = instanceTransform;
+    vec4 tint = vec4(model[0][3], model[1][3], model[2][3], model[3][3]);
+    model[0][3] = 0.0;
+    model[1][3] = 0.0;
+    model[2][3] = 0.0;
+    model[3][3] = 1.0;
+    // The inverse transpose up to scale, from the columns' cross products (what matNormal is for a single draw).
+    mat3 m = mat3(model);
+    mat3 normalMatrix = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+    if (dot(m[0], normalMatrix[0]) < 0.0) normalMatrix = -normalMatrix;
+#else
+    mat4 model = matModel;
+    mat3 normalMatrix = mat3(matNormal);
+#endif
+    vec3 world = (model * vec4(vertexPosition, 1.0)).xyz;
     fragGlow = 0.0;
 #ifdef SUCTION
     float reach = SuckCenter.w > 0.0 ? SuckCenter.w : 2.0;
@@ -31,8 +52,12 @@ void main()
     fragGlow = k;
 #endif
     fragPosition = world;
-    fragNormal = normalize(mat3(matNormal) * vertexNormal);
+    fragNormal = normalize(normalMatrix * vertexNormal);
     fragTexCoord = vertexTexCoord;
+#ifdef INSTANCED
+    fragColor = vertexColor * tint;
+#else
     fragColor = vertexColor;
+#endif
     gl_Position = matProjection * matView * vec4(world, 1.0);
 }

@@ -72,4 +72,60 @@ public sealed class StaticSceneryTests(GraphicsFixture gpu)
         Assert.True(oldPlaceEmpty, "the moved post is still drawn where it stood");
         Assert.InRange(afterMoveCalls, 2, 5);
     }
+
+    /// <summary>
+    /// Posts in two lit colours on one patch make one merged draw, with each post in its own colour; when one of the
+    /// colours is changed its posts leave the batch and show the new colour, the others stay merged.
+    /// </summary>
+    [Fact]
+    public void Differently_painted_scenery_merges_into_one_draw_and_a_repainted_material_leaves_it()
+    {
+        var (mergedCalls, redBefore, greenBefore, afterCalls, blueAfter, greenAfter) = gpu.Run(() =>
+        {
+            using var host = HeadlessHost.Start();
+            SceneKit.NoFog(host.Runtime);
+            SceneKit.Camera(new Vector3(0f, 6f, -10f), new Vector3(0f, 0f, 4f));
+            var red = new Material(Shaders.Unlit, "red paint") { Color = new Color(0.9f, 0.1f, 0.1f) };
+            var green = new Material(Shaders.Unlit, "green paint") { Color = new Color(0.1f, 0.8f, 0.2f) };
+            var camera = Camera.Main!;
+            Vector3 redAt = default, greenAt = default;
+            var cube = Mesh.Primitive("cube");
+            for (int i = 0; i < 40; i++)
+            {
+                var obj = new SceneObject("post " + i);
+                obj.Transform.Position = new Vector3((i % 8 - 3.5f) * 1.5f, 0f, i / 8 * 2f);
+                obj.Transform.LocalScale = new Vector3(0.5f);
+                var r = obj.AddBehaviour<MeshRenderer>();
+                r.mesh = cube;
+                r.material = i % 2 == 0 ? red : green;
+                if (i == 2) redAt = obj.Transform.Position;
+                if (i == 3) greenAt = obj.Transform.Position;
+            }
+            for (int i = 0; i < 10; i++) { host.RunFrame(); gpu.Renderer.Capture(host.Runtime); }
+            var merged = gpu.Renderer.Capture(host.Runtime);
+            int calls = gpu.Renderer.DrawCalls;
+            var redPixel = Around(merged, Screen(camera, redAt));
+            var greenPixel = Around(merged, Screen(camera, greenAt));
+
+            red.Color = new Color(0.1f, 0.2f, 0.9f);
+            host.RunFrame();
+            var after = gpu.Renderer.Capture(host.Runtime);
+            Keep(after, "static-scenery-repainted");
+            return (calls, redPixel, greenPixel, gpu.Renderer.DrawCalls, Around(after, Screen(camera, redAt)), Around(after, Screen(camera, greenAt)));
+        });
+
+        Assert.Equal(1, mergedCalls);
+        Assert.True(IsRed(redBefore), $"the red post reads {redBefore}");
+        Assert.True(greenBefore.G > 0.6f && greenBefore.R < 0.3f, $"the green post reads {greenBefore}");
+        // The repainted posts draw on their own (one instanced call), the green ones stay one batch.
+        Assert.Equal(2, afterCalls);
+        Assert.True(blueAfter.B > 0.7f && blueAfter.R < 0.3f, $"the repainted post reads {blueAfter}");
+        Assert.True(greenAfter.G > 0.6f && greenAfter.R < 0.3f, $"the green post reads {greenAfter} after the red paint changed");
+    }
+
+    private static Vector2 Screen(Camera camera, Vector3 world)
+    {
+        var p = camera.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
 }

@@ -85,6 +85,12 @@ public sealed class Mesh : IAsset
     /// <summary>Drawing-side data for this mesh (uploaded buffers); owned by the renderer.</summary>
     public object? GpuData { get; set; }
 
+    /// <summary>
+    /// A coarser version of the same shape (same size and place) that the renderer draws instead once the object is
+    /// so small on screen that the two look alike: the built-in shapes have one, other meshes none.
+    /// </summary>
+    public Mesh? Distant { get; internal set; }
+
     public override string ToString() => $"Mesh({Name}, {TriangleCount} triangles)";
 
     // ---- generated shapes ----

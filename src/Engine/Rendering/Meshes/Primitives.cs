@@ -8,15 +8,22 @@ internal static class Primitives
     private static readonly Dictionary<string, Lazy<Mesh>> Shared = new(StringComparer.OrdinalIgnoreCase)
     {
         // Low-poly on purpose: the flat-shaded look wants visible facets, and every repeated prop pays for each corner.
+        // Each with a coarser stand-in for when it is a few pixels across (far down the track).
         ["cube"] = new(() => Box(Vector3.One)),
-        ["sphere"] = new(() => Sphere(0.5f, 12, 8)),
-        ["cylinder"] = new(() => Cylinder(0.5f, 2f, 12)),
-        ["capsule"] = new(() => Capsule(0.5f, 2f, 12, 3)),
-        ["cone"] = new(() => Cone(0.5f, 1f, 12)),
+        ["sphere"] = new(() => WithDistant(Sphere(0.5f, 12, 8), Sphere(0.5f, 7, 5))),
+        ["cylinder"] = new(() => WithDistant(Cylinder(0.5f, 2f, 12), Cylinder(0.5f, 2f, 7))),
+        ["capsule"] = new(() => WithDistant(Capsule(0.5f, 2f, 12, 3), Capsule(0.5f, 2f, 7, 1))),
+        ["cone"] = new(() => WithDistant(Cone(0.5f, 1f, 12), Cone(0.5f, 1f, 7))),
         ["plane"] = new(() => Plane(10f, 10f, 1)),
-        ["torus"] = new(() => Torus(0.5f, 0.2f, 16, 9)),
-        ["roundedbox"] = new(() => RoundedBox(Vector3.One, 0.1f, 1)),
+        ["torus"] = new(() => WithDistant(Torus(0.5f, 0.2f, 16, 9), Torus(0.5f, 0.2f, 9, 5))),
+        ["roundedbox"] = new(() => WithDistant(RoundedBox(Vector3.One, 0.1f, 1), Box(Vector3.One))),
     };
+
+    private static Mesh WithDistant(Mesh mesh, Mesh distant)
+    {
+        mesh.Distant = distant;
+        return mesh;
+    }
 
     public static readonly IReadOnlyList<string> Names = Shared.Keys.ToArray();
 
