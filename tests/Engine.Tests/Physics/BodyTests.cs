@@ -186,6 +186,29 @@ public sealed class BodyTests
     }
 
     [Fact]
+    public void ABoxWhoseSupportIsSwitchedOffFalls()
+    {
+        RigidBody lower = null!, upper = null!, onPost = null!;
+        BoxCollider post = null!;
+        using var host = Start(_ =>
+        {
+            Floor();
+            lower = Box("Lower", new Vector3(0f, 0.5f, 0f));
+            upper = Box("Upper", new Vector3(0f, 1.5f, 0f));
+            post = StaticBox("Post", new Vector3(4f, 1f, 0f), new Vector3(1f, 2f, 1f)).GetBehaviour<BoxCollider>()!;
+            onPost = Box("OnPost", new Vector3(4f, 2.5f, 0f));
+        });
+        host.RunSeconds(3f);
+        Assert.True(upper.IsSleeping && onPost.IsSleeping);
+
+        lower.SceneObject.SetActive(false);
+        post.SceneObject.SetActive(false);
+        host.RunSeconds(1.5f);
+        Assert.InRange(upper.Position.Y, 0.4f, 0.6f);
+        Assert.InRange(onPost.Position.Y, 0.4f, 0.6f);
+    }
+
+    [Fact]
     public void ObjectsSwitchedOffAndOnKeepTheirBodiesAndAllocateNothing()
     {
         RigidBody box = null!;

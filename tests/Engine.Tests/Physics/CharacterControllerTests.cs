@@ -101,6 +101,38 @@ public sealed class CharacterControllerTests
     }
 
     [Fact]
+    public void AWallSwitchedOffLetsTheControllerOnAndSwitchedOnStopsItAgain()
+    {
+        Walker walker = null!;
+        SceneObject wall = null!;
+        using var host = Start(_ =>
+        {
+            Floor();
+            // On an object of its own under a parent, as a gate's panel is.
+            var gate = new SceneObject("Gate");
+            gate.Transform.Position = new Vector3(0f, 0f, 5f);
+            wall = new SceneObject("Panel", gate.Transform);
+            wall.Transform.LocalPosition = new Vector3(0f, 2f, 0f);
+            wall.AddBehaviour<BoxCollider>().Size = new Vector3(10f, 4f, 0.2f);
+            walker = Player(new Vector3(0f, 0f, 0f));
+        });
+        host.RunSeconds(2f);
+        Assert.InRange(walker.Transform.Position.Z, 4.3f, 4.4f);
+
+        // Switched off while the controller leans on it, the kept body stops nothing.
+        wall.SetActive(false);
+        host.RunSeconds(1f);
+        Assert.True(walker.Transform.Position.Z > 6.5f, $"held up at {walker.Transform.Position}");
+
+        // Back on in front of it, it stops it again.
+        wall.Transform.Parent!.Position = new Vector3(0f, 0f, walker.Transform.Position.Z + 2f);
+        wall.SetActive(true);
+        float stopAt = wall.Transform.Position.Z - 0.1f - 0.5f;
+        host.RunSeconds(2f);
+        Assert.InRange(walker.Transform.Position.Z, stopAt - 0.05f, stopAt);
+    }
+
+    [Fact]
     public void TriggersSenseTheControllerAndADisabledOneNeitherMovesNorCollides()
     {
         Walker walker = null!;

@@ -19,9 +19,10 @@ namespace VortexRun.Game.Levels;
 /// gets past a closed wall some other way (more than <see cref="PassDistance"/>) is hit all the same.
 /// Bricks sucked from it count against the nozzle's brick cap (<see cref="IBrickWall"/>).
 /// <para>
-/// Lifecycle: before its first frame it puts up its face across the front of its trigger volume; every frame
-/// while the game is playing and has a player, until collapsed, it checks the opening and the crash; opening
-/// takes the face down. A car entering its trigger volume is noted once.
+/// Lifecycle: before its first frame it puts up its face across the front of its trigger volume (and readies the
+/// backstop behind it, switched off); every frame while the game is playing and has a player, until collapsed, it
+/// checks the opening and the crash; opening takes the face down, the crash puts the backstop up. A car entering
+/// its trigger volume is noted once.
 /// </para>
 /// </summary>
 public class BrickWall : Behaviour, IBrickWall, ITriggerHandler
@@ -78,11 +79,22 @@ public class BrickWall : Behaviour, IBrickWall, ITriggerHandler
 
     public const string FaceName = "Face";
 
+    public const string BackstopName = "Backstop";
+
     private BoxCollider? face;
+    private BoxCollider? backstop;
     private readonly List<Collider> brickColliders = new();
 
     /// <summary>The face that stops the vacuum while the wall is closed; none when the wall has no box volume.</summary>
     public BoxCollider? Face => face;
+
+    /// <summary>
+    /// A plate where the face stands, on the props' layer, switched on at the crash: the knocked bricks tumble and
+    /// bounce off each other, and one thrown back toward the vacuum must come to rest against its bumper, not fall
+    /// through its body (the player's body walks through bricks). It stays off while the wall can still be sucked
+    /// open, so bricks pulled out toward the nozzle pass freely.
+    /// </summary>
+    public BoxCollider? Backstop => backstop;
 
     protected override void OnStart()
     {
@@ -108,6 +120,7 @@ public class BrickWall : Behaviour, IBrickWall, ITriggerHandler
         {
             isCollapsed = true;
             player.HitPlayer(HitDelay);
+            if (backstop.Exists()) backstop.SceneObject.SetActive(true);
             KnockBricks(impact);
             if (CrashFeedback.Exists()) CrashFeedback.Play();
         }
@@ -137,6 +150,12 @@ public class BrickWall : Behaviour, IBrickWall, ITriggerHandler
         face = o.AddBehaviour<BoxCollider>();
         face.Size = new Vector3(volume.Size.X, volume.Size.Y, FaceDepth);
         o.SetActive(!isCollapsed);
+
+        var b = new SceneObject(BackstopName, Transform) { Layer = GameLayers.Props };
+        b.Transform.LocalPosition = o.Transform.LocalPosition;
+        backstop = b.AddBehaviour<BoxCollider>();
+        backstop.Size = face.Size;
+        b.SetActive(false);
     }
 
     /// <summary>
@@ -216,7 +235,7 @@ public class BrickWall : Behaviour, IBrickWall, ITriggerHandler
         for (int i = 0; i < t.ChildCount; i++)
         {
             var brick = t.GetChild(i);
-            if (!brick.SceneObject.ActiveSelf || (face.Exists() && brick == face.Transform)) continue;
+            if (!brick.SceneObject.ActiveSelf || (face.Exists() && brick == face.Transform) || (backstop.Exists() && brick == backstop.Transform)) continue;
             var p = brick.LocalPosition;
             if (MathF.Abs(p.X) < OpeningHalfWidth && p.Y > OpeningBottom && p.Y < OpeningTop) count++;
         }
