@@ -3,7 +3,6 @@ using VortexRun.Engine;
 using VortexRun.Engine.Graphics;
 using VortexRun.Engine.Hosting;
 using VortexRun.Engine.Interface;
-using VortexRun.Game;
 using VortexRun.Game.Core;
 using VortexRun.Game.EndLevel;
 using VortexRun.Game.Platform;
@@ -21,8 +20,6 @@ namespace VortexRun.Graphics.Tests.Rewards;
 [Collection(GraphicsCollection.Name)]
 public sealed class RewardScreenPictureTests(GraphicsFixture gpu)
 {
-    private static readonly string ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
-
     private sealed class Run : IDisposable
     {
         private readonly GraphicsFixture gpu;
@@ -33,17 +30,7 @@ public sealed class RewardScreenPictureTests(GraphicsFixture gpu)
             this.gpu = gpu;
             Directory.CreateDirectory(dataDir);
             File.WriteAllText(Path.Combine(dataDir, "prefs.json"), prefs);
-            Host = HeadlessHost.Start(dataDir: dataDir, seed: 3, contentRoot: ContentRoot, strict: false, configure: runtime =>
-            {
-                runtime.Content!.RegisterAssembly(typeof(GameAssembly).Assembly);
-                GameContent.Register(runtime.Content);
-                PlatformServices.Install(runtime, ServiceSettings.Defaults with
-                {
-                    ConsentDelaySeconds = 0.1f, AdLoadDelaySeconds = 0.2f, RewardedLengthSeconds = 0.5f,
-                    ProbeUrl = "http://127.0.0.1:9/", AnalyticsConsent = false,
-                });
-            });
-            Host.Scenes.Load(0);
+            Host = ShippedScene.Boot(dataDir, quick => quick with { RewardedLengthSeconds = 0.5f });
             Assert.True(Until(() => GameManager.Instance is { currentState: GameManager.State.Start } && SceneObject.FindBehaviour<MainScene>() is not null, 900));
             // A drawn frame delivers the skin icons asked for when the level scene started.
             Host.RunFrame();

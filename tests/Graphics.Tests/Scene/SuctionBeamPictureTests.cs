@@ -2,11 +2,8 @@ using System.Numerics;
 using VortexRun.Engine;
 using VortexRun.Engine.Effects;
 using VortexRun.Engine.Graphics;
-using VortexRun.Engine.Hosting;
 using VortexRun.Engine.Rendering;
-using VortexRun.Game;
 using VortexRun.Game.Core;
-using VortexRun.Game.Platform;
 using VortexRun.Game.Player;
 using VortexRun.Graphics.Tests.Support;
 using static VortexRun.Graphics.Tests.Support.Pixels;
@@ -20,8 +17,6 @@ namespace VortexRun.Graphics.Tests.Scene;
 [Collection(GraphicsCollection.Name)]
 public sealed class SuctionBeamPictureTests(GraphicsFixture gpu)
 {
-    private static readonly string ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
-
     [Theory]
     // Level 3 on its snowfield; the same level in the second round, on its aurora night.
     [InlineData(2, true, "beam-snow")]
@@ -33,16 +28,7 @@ public sealed class SuctionBeamPictureTests(GraphicsFixture gpu)
             string dataDir = Path.Combine(Path.GetTempPath(), "vortex-beam-" + Guid.NewGuid().ToString("N"));
             Directory.CreateDirectory(dataDir);
             File.WriteAllText(Path.Combine(dataDir, "prefs.json"), $"{{\"levelIndex\": {levelIndex}}}");
-            using var host = HeadlessHost.Start(dataDir: dataDir, seed: 3, contentRoot: ContentRoot, strict: false, configure: runtime =>
-            {
-                runtime.Content!.RegisterAssembly(typeof(GameAssembly).Assembly);
-                GameContent.Register(runtime.Content);
-                PlatformServices.Install(runtime, ServiceSettings.Defaults with
-                {
-                    ConsentDelaySeconds = 0.1f, AdLoadDelaySeconds = 0.2f, ProbeUrl = "http://127.0.0.1:9/", AnalyticsConsent = false,
-                });
-            });
-            host.Scenes.Load(0);
+            using var host = ShippedScene.Boot(dataDir);
             Assert.True(host.RunUntil(() => GameManager.Instance is { currentState: GameManager.State.Start, player: not null }
                                             && SceneObject.FindBehaviour<MainScene>() is not null, 900));
             var manager = GameManager.Instance!;
